@@ -1,0 +1,18 @@
+namespace Tavolinda.Engine;
+
+/// <summary>
+/// Persisted values by key: 32-bit integers, floats and text. Each key holds one value of one kind;
+/// reading a key that is missing, or that holds another kind, gives the default. A set is durable
+/// when it returns.
+/// </summary>
+public interface IKeyValueStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    float GetFloat(string key, float defaultValue = 0f);
+    void SetFloat(string key, float value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+}
