@@ -1,0 +1,270 @@
+namespace Tavolinda.Engine;
+
+/// <summary>
+/// The running engine: scenes, behaviours, routines and the main loop. One runtime runs at a time;
+/// creating it makes it <see cref="Current"/>, disposing it destroys every object it holds.
+/// A frame runs: pending scene loads, physics steps (behaviour FixedUpdate, then the fixed-step
+/// systems, then routines waiting for the step), Update, routines and delayed calls, LateUpdate, and
+/// finally the destroys asked for during the frame. Drawing is the host's business after the frame.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private static EngineRuntime? current;
+
+    private readonly List<Behaviour?> updates = [];
+    private readonly List<Behaviour?> fixedUpdates = [];
+    private readonly List<Behaviour?> lateUpdates = [];
+    private readonly List<Behaviour> pendingStart = [];
+    private readonly List<Behaviour> startBatch = [];
+    private readonly List<EngineObject> destroyQueue = [];
+    private readonly List<EngineObject> destroyBatch = [];
+    private readonly List<(EngineObject Obj, double Due)> delayedDestroys = [];
+    private readonly List<IFixedStepSystem> fixedSystems = [];
+    private int updateHoles, fixedHoles, lateHoles;
+    private float accumulator;
+    private bool disposed;
+
+    public EngineRuntime(IReadOnlyList<SceneDefinition> buildList)
+    {
+        ArgumentNullException.ThrowIfNull(buildList);
+        if (current is not null && !current.disposed)
+        {
+            throw new InvalidOperationException("An engine runtime is already running; dispose it first.");
+        }
+        current = this;
+        Time.Reset();
+        SceneSystem = new SceneSystem(buildList);
+        Routines = new RoutineScheduler(this);
+    }
+
+    public static EngineRuntime Current => current is { disposed: false } rt
+        ? rt
+        : throw new InvalidOperationException("No engine runtime is running.");
+
+    public static bool IsRunning => current is { disposed: false };
+
+    internal SceneSystem SceneSystem { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Exceptions thrown by game callbacks so far; each was logged and play went on.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>The last exception a game callback threw, for hosts that want to report it.</summary>
+    public Exception? LastException { get; private set; }
+
+    /// <summary>Builds the main scene (index 0) at once. Call once, before the first frame.</summary>
+    public Scene Start()
+    {
+        if (SceneSystem.Loaded.Count > 0) throw new InvalidOperationException("The runtime has already started.");
+        return SceneSystem.LoadNow(0);
+    }
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => fixedSystems.Add(system);
+
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
+
+    /// <summary>Runs one frame that covers <paramref name="unscaledDelta"/> seconds of real time.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(EngineRuntime));
+        if (!(unscaledDelta >= 0f)) unscaledDelta = 0f;
+        SceneSystem.ProcessPending();
+
+        float clamped = MathF.Min(unscaledDelta, Time.MaximumDeltaTime);
+        Time.UnscaledDeltaTime = unscaledDelta;
+        Time.UnscaledTime += unscaledDelta;
+        Time.FrameDelta = clamped * Time.TimeScale;
+
+        RunFixedSteps(Time.FrameDelta);
+
+        Time.ScaledTime += Time.FrameDelta;
+        RunStarts();
+        RunList(updates, static b => b.CallUpdate());
+        Routines.RunFrame();
+        Routines.RunTimedCalls();
+        RunDelayedDestroys();
+        RunStarts();
+        RunList(lateUpdates, static b => b.CallLateUpdate());
+        FlushDestroys();
+        CompactLists();
+        Time.FrameCount++;
+    }
+
+    private void RunFixedSteps(float scaledDelta)
+    {
+        accumulator += scaledDelta;
+        float step = Time.FixedDeltaTime;
+        // The frame delta is already capped, so this loop runs a bounded number of steps.
+        while (accumulator >= step - 1e-6f)
+        {
+            accumulator -= step;
+            Time.InFixedStepNow = true;
+            try
+            {
+                RunStarts();
+                RunList(fixedUpdates, static b => b.CallFixedUpdate());
+                foreach (var sys in fixedSystems) sys.Step(step);
+                Routines.RunFixedStep();
+            }
+            finally
+            {
+                Time.InFixedStepNow = false;
+            }
+            Time.FixedTime += step;
+        }
+        if (accumulator < 0f) accumulator = 0f;
+    }
+
+    private void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var b in startBatch)
+            {
+                if (b.Started || !b.Running || b.IsDestroyed) continue;
+                b.Started = true;
+                Guard(b, static x => x.CallStart());
+            }
+            startBatch.Clear();
+        }
+    }
+
+    private void RunList(List<Behaviour?> list, Action<Behaviour> call)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.Started || b.IsDestroyRequested) continue;
+            Guard(b, call);
+        }
+    }
+
+    internal void Register(Behaviour b)
+    {
+        if ((b.Kinds & Behaviour.UpdateKinds.Update) != 0) b.UpdateSlot = Add(updates, b);
+        if ((b.Kinds & Behaviour.UpdateKinds.FixedUpdate) != 0) b.FixedSlot = Add(fixedUpdates, b);
+        if ((b.Kinds & Behaviour.UpdateKinds.LateUpdate) != 0) b.LateSlot = Add(lateUpdates, b);
+        if (!b.Started) pendingStart.Add(b);
+    }
+
+    private static int Add(List<Behaviour?> list, Behaviour b)
+    {
+        list.Add(b);
+        return list.Count - 1;
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        if (b.UpdateSlot >= 0) { updates[b.UpdateSlot] = null; b.UpdateSlot = -1; updateHoles++; }
+        if (b.FixedSlot >= 0) { fixedUpdates[b.FixedSlot] = null; b.FixedSlot = -1; fixedHoles++; }
+        if (b.LateSlot >= 0) { lateUpdates[b.LateSlot] = null; b.LateSlot = -1; lateHoles++; }
+    }
+
+    private void CompactLists()
+    {
+        if (updateHoles > 0) { Compact(updates, static (b, i) => b.UpdateSlot = i); updateHoles = 0; }
+        if (fixedHoles > 0) { Compact(fixedUpdates, static (b, i) => b.FixedSlot = i); fixedHoles = 0; }
+        if (lateHoles > 0) { Compact(lateUpdates, static (b, i) => b.LateSlot = i); lateHoles = 0; }
+    }
+
+    private static void Compact(List<Behaviour?> list, Action<Behaviour, int> setSlot)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var b = list[r];
+            if (b is null) continue;
+            list[w] = b;
+            setSlot(b, w);
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    internal void RequestDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((obj, Time.ScaledTime + delay));
+            return;
+        }
+        if (obj.IsDestroyRequested) return;
+        obj.IsDestroyRequested = true;
+        if (obj is GameObject go) MarkRequested(go);
+        destroyQueue.Add(obj);
+    }
+
+    private static void MarkRequested(GameObject go)
+    {
+        go.IsDestroyRequested = true;
+        foreach (var c in go.ComponentList) c.IsDestroyRequested = true;
+        foreach (var child in go.Transform.Children) MarkRequested(child.GameObject);
+    }
+
+    private void RunDelayedDestroys()
+    {
+        double now = Time.ScaledTime;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = delayedDestroys[i];
+            if (due > now) continue;
+            delayedDestroys.RemoveAt(i);
+            if (!obj.IsDestroyed) RequestDestroy(obj, 0f);
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            destroyBatch.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var obj in destroyBatch) EngineObject.DestroyImmediate(obj);
+            destroyBatch.Clear();
+        }
+    }
+
+    /// <summary>Runs a game callback; an exception is logged and counted, and play goes on.</summary>
+    internal void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception ex) { ReportException(b, ex); }
+    }
+
+    internal void Guard(Behaviour b, Action call)
+    {
+        try { call(); }
+        catch (Exception ex) { ReportException(b, ex); }
+    }
+
+    internal bool Guard(Behaviour b, Func<bool> call)
+    {
+        try { return call(); }
+        catch (Exception ex) { ReportException(b, ex); return false; }
+    }
+
+    internal void ReportException(Behaviour b, Exception ex)
+    {
+        ExceptionCount++;
+        LastException = ex;
+        Log.Error($"{b.GetType().Name} on {b.Name}: {ex}");
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        try
+        {
+            SceneSystem.DestroyAll();
+        }
+        finally
+        {
+            disposed = true;
+            if (current == this) current = null;
+            Time.Reset();
+        }
+    }
+}

@@ -1,0 +1,35 @@
+namespace Tavolinda.Engine;
+
+/// <summary>Scene loading and lookup for the running engine.</summary>
+public static class SceneManager
+{
+    private static SceneSystem Sys => EngineRuntime.Current.SceneSystem;
+
+    /// <summary>Number of scenes in the build list.</summary>
+    public static int SceneCountInBuildSettings => Sys.BuildList.Count;
+
+    /// <summary>Number of loaded scenes (the engine's scene of kept objects is not counted).</summary>
+    public static int SceneCount => Sys.Loaded.Count;
+
+    public static Scene GetSceneAt(int index) => Sys.Loaded[index];
+
+    /// <summary>The scene that new objects go to.</summary>
+    public static Scene ActiveScene => Sys.ActiveScene;
+
+    public static void SetActiveScene(Scene scene) => Sys.SetActiveScene(scene);
+
+    /// <summary>Loads a scene of the build list on top of the loaded ones; it is built in a later frame.</summary>
+    public static AsyncOperation LoadSceneAsync(int buildIndex) => Sys.RequestLoad(buildIndex);
+
+    /// <summary>Unloads a loaded scene in a later frame, destroying its objects.</summary>
+    public static AsyncOperation UnloadSceneAsync(Scene scene) => Sys.RequestUnload(scene);
+
+    public static void MoveGameObjectToScene(GameObject go, Scene scene) => Sys.MoveToScene(go, scene);
+
+    /// <summary>Raised after a scene has been built and its objects woken.</summary>
+    public static event Action<Scene> SceneLoaded
+    {
+        add => Sys.SceneLoaded += value;
+        remove => Sys.SceneLoaded -= value;
+    }
+}
