@@ -1,0 +1,2 @@
+// Game code keeps static singletons (the log among them), so tests must not run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
