@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Tavolinda.Bench;
+
+/// <summary>
+/// The cost of one durable write: every set is committed and synced to disk before it returns, so
+/// this is mostly the disk's sync time. The store is a real file in the temp folder.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class StoreWriteBenchmark
+{
+    private static readonly string[] Names = ["Ada", "Grace"];
+
+    private string folder = "";
+    private SqliteKeyValueStore store = null!;
+    private int counter;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "tavolinda-bench-" + Guid.NewGuid().ToString("N"));
+        store = SqliteKeyValueStore.Open(Path.Combine(folder, DataFolder.StoreFileName));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        store.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    // The value changes every call so each set really writes.
+    [Benchmark]
+    public void SetInt() => store.SetInt("coins", ++counter);
+
+    [Benchmark]
+    public void SetString() => store.SetString("nickname", Names[++counter & 1]);
+}
