@@ -33,6 +33,7 @@ public sealed class EngineRuntime : IDisposable
         }
         current = this;
         Time.Reset();
+        Input.Reset();
         SceneSystem = new SceneSystem(buildList);
         Routines = new RoutineScheduler(this);
     }
@@ -69,6 +70,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (disposed) throw new ObjectDisposedException(nameof(EngineRuntime));
         if (!(unscaledDelta >= 0f)) unscaledDelta = 0f;
+        Input.Poll();
         SceneSystem.ProcessPending();
 
         float clamped = MathF.Min(unscaledDelta, Time.MaximumDeltaTime);

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Tavolinda.Engine;
+
+/// <summary>What an input source reports for one frame: the primary button, the pointer and the keys held.</summary>
+public struct PointerSnapshot
+{
+    /// <summary>Pointer position in screen pixels, origin at the bottom left, y up.</summary>
+    public Vector2 Position;
+
+    public bool PrimaryHeld;
+
+    /// <summary>Bit i set when <c>(KeyCode)i</c> is held.</summary>
+    public uint KeysHeld;
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Tavolinda.Engine;
+
+/// <summary>Input set by code: tests and the built-in bot press, drag and release through it.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private PointerSnapshot next;
+
+    public Vector2 Position => next.Position;
+
+    public bool Held => next.PrimaryHeld;
+
+    public void Press(Vector2 position)
+    {
+        next.Position = position;
+        next.PrimaryHeld = true;
+    }
+
+    public void MoveTo(Vector2 position) => next.Position = position;
+
+    public void Release() => next.PrimaryHeld = false;
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        uint bit = 1u << (int)key;
+        next.KeysHeld = held ? next.KeysHeld | bit : next.KeysHeld & ~bit;
+    }
+
+    public void Poll(ref PointerSnapshot snapshot) => snapshot = next;
+}
