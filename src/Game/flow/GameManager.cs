@@ -1,0 +1,316 @@
+using System.Collections;
+
+/// <summary>
+/// The hub of the game, in the main scene: owns the game's state machine, the profile and the current
+/// level record; decides which scene is the current level, loads it on top of the main scene, starts
+/// and ends runs and advances the level sequence on a win.
+/// </summary>
+public class GameManager : Behaviour
+{
+    private static readonly WaitForSeconds EndgameDelay = new(1f);
+
+    public static GameManager Instance { get; private set; } = null!;
+
+    /// <summary>The player data store of the main scene.</summary>
+    public PlayerDataManager playerDataManager = null!;
+
+    /// <summary>Normal levels to play between bonus levels, one entry per bonus level given; the last repeats.</summary>
+    public int[] bonusStepInterstitial = [5];
+
+    /// <summary>Build index of bonus level 1; 0 or less: no bonus levels.</summary>
+    public int bonusStartIndex = 1;
+
+    /// <summary>Build index of tutorial 1; 0 or less: no tutorial.</summary>
+    public int tutorialStartIndex = 3;
+
+    /// <summary>Build index of normal level 1.</summary>
+    public int levelStartIndex = 4;
+
+    /// <summary>The lowest normal level replayed once every normal level has been reached.</summary>
+    public int loopLevelMin = 5;
+
+    private LevelManager? currentLevelManager;
+    private readonly CarProductType[] carProductTypes = [CarProductType.CherryCake, CarProductType.Hamburger];
+    private List<int>? loopLevels;
+
+    public PlayerDataManager PlayerDataManager => playerDataManager;
+
+    public GameFSM GameStateController { get; private set; } = null!;
+
+    public Profile Profile { get; private set; } = null!;
+
+    public DataLevel DataLevel { get; private set; } = null!;
+
+    public bool IsLevelLoading { get; private set; }
+
+    /// <summary>Sky, fog and night flag of the level being loaded.</summary>
+    public SkyboxSetting? SkyboxSetting { get; private set; }
+
+    /// <summary>Entry 0 the runner's product, entry 1 the other product in play.</summary>
+    public IReadOnlyList<CarProductType> CarProductTypes => carProductTypes;
+
+    public int CurrentLevel => DataLevel.Level;
+
+    /// <summary>The loaded level's manager; logs an error and gives null while no level is loaded.</summary>
+    public LevelManager? CurrentLevelManager
+    {
+        get
+        {
+            if (IsAlive(currentLevelManager)) return currentLevelManager;
+            Log.Error($"Level {DataLevel.Level} does not have a LevelManager or Level has not been loaded!");
+            return null;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+        GameStateController = new GameFSM(this);
+        Profile = new Profile(playerDataManager);
+        Log.Enabled = false;
+        DataLevel = playerDataManager.GetDataLevel();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        LoadLevel();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
+    protected override void Update()
+    {
+        if (IsAlive(currentLevelManager)) GameStateController.Tick();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (IsAlive(currentLevelManager)) GameStateController.PhysicsTick();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (IsAlive(currentLevelManager)) GameStateController.LateTick();
+    }
+
+    public void ChangeState(GameState state) => GameStateController.ChangeState(state);
+
+    /// <summary>Unloads the previous level scene and starts loading the current one.</summary>
+    public void LoadLevel()
+    {
+        IsLevelLoading = true;
+        if (DataLevel.Level != 0 && SceneManager.SceneCount > 1)
+        {
+            SceneManager.UnloadSceneAsync(SceneManager.GetSceneAt(1));
+        }
+        currentLevelManager = null;
+        int index = GetCurrentLevelBuildIndex(DataLevel);
+        if (index >= 1 && index < SceneManager.SceneCountInBuildSettings)
+        {
+            SkyboxSetting = GetSkyboxSetting(DataLevel);
+            UpdateProducts();
+            SceneManager.LoadSceneAsync(index);
+        }
+        else
+        {
+            Log.Error("No valid scenes found!");
+            ChangeState(GameState.LOBBY);
+        }
+    }
+
+    /// <summary>The sky of every level: the first of the shared skies.</summary>
+    public SkyboxSetting? GetSkyboxSetting(DataLevel dataLevel)
+    {
+        var skies = TemplateStorage.Instance?.skyboxes;
+        return skies is { Length: > 0 } ? skies[0] : null;
+    }
+
+    /// <summary>Build index of the record's level. A level type that is switched off is skipped (and the record advanced and saved).</summary>
+    public int GetCurrentLevelBuildIndex(DataLevel d)
+    {
+        while (d.LevelType != LevelType.NormalLevel)
+        {
+            int start = d.LevelType switch
+            {
+                LevelType.Tutorial => tutorialStartIndex,
+                LevelType.Bonus => bonusStartIndex,
+                _ => throw new ArgumentOutOfRangeException(nameof(d), d.LevelType, "Unknown level type."),
+            };
+            if (start >= 1)
+            {
+                int index = start + LevelOffset(d) - 1;
+                if (index >= 0) return index;
+            }
+            IncreaseLevel(d);
+        }
+        int normal = d.Level + levelStartIndex - 1;
+        if (normal >= 1) return normal;
+        if (SceneManager.SceneCountInBuildSettings > 1) return 1;
+        throw new InvalidOperationException("No scene to load!!!");
+    }
+
+    // Bonus levels keep counting up for ever, but only a few bonus scenes exist: once the count
+    // passes them, the bonus scenes are played again in order instead of running into the scenes
+    // that follow them (the tutorial and the normal levels).
+    private int LevelOffset(DataLevel d)
+    {
+        if (d.LevelType != LevelType.Bonus || d.Level < 1) return d.Level;
+        int end = levelStartIndex;
+        if (tutorialStartIndex > bonusStartIndex && tutorialStartIndex < end) end = tutorialStartIndex;
+        int bonusScenes = end - bonusStartIndex;
+        return bonusScenes > 0 ? (d.Level - 1) % bonusScenes + 1 : d.Level;
+    }
+
+    public void IncreaseLevel() => IncreaseLevel(DataLevel);
+
+    /// <summary>Advances the record to the next level of the sequence and saves it.</summary>
+    public void IncreaseLevel(DataLevel d)
+    {
+        switch (d.LevelType)
+        {
+            case LevelType.NormalLevel:
+                d.LevelCountToBonus--;
+                if (d.LevelCountToBonus > 0 || bonusStartIndex < 1)
+                {
+                    d.Level = GetNextNormalLevel();
+                }
+                else
+                {
+                    d.BonusLevelIndex++;
+                    d.Level = d.BonusLevelIndex;
+                    d.LevelType = LevelType.Bonus;
+                }
+                break;
+            case LevelType.Tutorial:
+                if (tutorialStartIndex < 1 || GetCurrentLevelBuildIndex(d) + 1 == levelStartIndex)
+                {
+                    d.Level = 1;
+                    d.LevelType = LevelType.NormalLevel;
+                }
+                else
+                {
+                    d.Level++;
+                }
+                break;
+            case LevelType.Bonus:
+                d.BonusStepInterstitialIndex = d.BonusStepInterstitialIndex + 1 < bonusStepInterstitial.Length
+                    ? d.BonusStepInterstitialIndex + 1
+                    : bonusStepInterstitial.Length - 1;
+                d.LevelCountToBonus = bonusStepInterstitial[d.BonusStepInterstitialIndex];
+                d.Level = GetNextNormalLevel();
+                d.LevelType = LevelType.NormalLevel;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(d), d.LevelType, "Unknown level type.");
+        }
+        d.IsKeyCollected = false;
+        d.DisplayLevel++;
+        playerDataManager.SetDataLevel(d);
+    }
+
+    /// <summary>The next normal level: the next new one, or once all were reached, one from the replay pool.</summary>
+    public int GetNextNormalLevel()
+    {
+        int n = SceneManager.SceneCountInBuildSettings - levelStartIndex;
+        int next = playerDataManager.GetMaxLevelReached() + 1;
+        if (next <= n) return next;
+        if (loopLevelMin > n)
+        {
+            loopLevelMin = n;
+            if (n == 0) return -1;
+        }
+        loopLevels ??= [];
+        if (loopLevels.Count == 0)
+        {
+            for (int level = Math.Max(1, loopLevelMin); level <= n; level++) loopLevels.Add(level);
+        }
+        int pick = RandomSource.Shared.Range(0, loopLevels.Count);
+        int chosen = loopLevels[pick];
+        loopLevels.RemoveAt(pick);
+        return chosen;
+    }
+
+    /// <summary>Entry 0 becomes the equipped cart's product, entry 1 one of the other products at random.</summary>
+    public void UpdateProducts()
+    {
+        int hat = playerDataManager.GetIdEquipSkin(TypeEquipment.HAT);
+        var own = (CarProductType)hat;
+        if (!Enum.IsDefined(own))
+        {
+            Log.Warning($"The equipped cart {hat} carries no known product; using {CarProductType.Noodle}.");
+            own = CarProductType.Noodle;
+        }
+        carProductTypes[0] = own;
+        var others = Enum.GetValues<CarProductType>();
+        int count = 0;
+        foreach (var p in others)
+        {
+            if (p != own) others[count++] = p;
+        }
+        carProductTypes[1] = others[RandomSource.Shared.Range(0, count)];
+    }
+
+    /// <summary>The shop closed with perhaps another cart: deal the products on the track again.</summary>
+    public void OnPlayerChangeProduct()
+    {
+        UpdateProducts();
+        var level = CurrentLevelManager;
+        if (level is null) return;
+        foreach (var carrier in level.CarryProducts.ToArray()) carrier.UpdateProduct();
+    }
+
+    /// <summary>Called by the level manager before its first frame.</summary>
+    public void OnLevelFinishedLoading(LevelManager levelManager)
+    {
+        currentLevelManager = levelManager;
+        ChangeState(GameState.LOBBY);
+        IsLevelLoading = false;
+    }
+
+    public void StartCurrentLevel() => ChangeState(GameState.IN_GAME);
+
+    /// <summary>The finish was crossed: with buyers they go to their seats, without any the level is lost.</summary>
+    public void OnFinishLineReached()
+    {
+        if (GameStateController.GetCurrentStateID() != GameState.IN_GAME) return;
+        // Buyers only ever follow a runner; with none on the track the finish is reached alone.
+        ChangeState(GameState.LOSE);
+    }
+
+    public void EndCurrentLevel(LevelResult result)
+    {
+        ChangeState(GameState.END_GAME);
+        if (result == LevelResult.Win) IncreaseLevel();
+    }
+
+    public void DelayedEndgame(LevelResult result) => StartCoroutine(DelayedEndgameRoutine(result));
+
+    private IEnumerator DelayedEndgameRoutine(LevelResult result)
+    {
+        yield return EndgameDelay;
+        EndCurrentLevel(result);
+    }
+
+    /// <summary>Back into the run after a revive.</summary>
+    public void Revive()
+    {
+        CurrentLevelManager?.Revive();
+        ChangeState(GameState.IN_GAME);
+    }
+
+    public void Pause() => Time.TimeScale = 0f;
+
+    public void Resume() => Time.TimeScale = 1f;
+
+    public void OnKeyCollected()
+    {
+        DataLevel.IsKeyCollected = true;
+        playerDataManager.SetDataLevel(DataLevel);
+    }
+}

@@ -1,0 +1,50 @@
+/// <summary>
+/// The manager of one level scene: holds the level's result and the things on its track that carry a
+/// product, and reports the level ready to the game manager before its first frame.
+/// </summary>
+public class LevelManager : Behaviour
+{
+    public static LevelManager? Instance { get; private set; }
+
+    /// <summary>Objects whose product is chosen again when the runner's product changes; they add themselves.</summary>
+    public List<ICarryProduct> CarryProducts = [];
+
+    public LevelResult Result { get; set; } = LevelResult.NotDecided;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+        Result = LevelResult.NotDecided;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        var skybox = GameManager.Instance?.SkyboxSetting;
+        if (skybox is not null)
+        {
+            RenderSettings.Skybox = skybox.skybox;
+            RenderSettings.FogColor = skybox.fogColor;
+        }
+        GameManager.Instance?.OnLevelFinishedLoading(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void ResetLevelState() => Result = LevelResult.NotDecided;
+
+    /// <summary>Ends the level with a result and hands it to the game manager.</summary>
+    public void EndGame(LevelResult levelResult)
+    {
+        Result = levelResult;
+        GameManager.Instance?.EndCurrentLevel(levelResult);
+    }
+
+    /// <summary>The level's part of a revive: the result is open again.</summary>
+    public void Revive() => Result = LevelResult.NotDecided;
+}

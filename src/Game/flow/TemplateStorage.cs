@@ -1,0 +1,36 @@
+/// <summary>Templates and settings that several parts of the game share, set in the main scene.</summary>
+public class TemplateStorage : Behaviour
+{
+    private static TemplateStorage? instance;
+
+    /// <summary>The effect shown where the runner knocks a buyer down.</summary>
+    public GameObject? bloodFx;
+
+    /// <summary>The marker a product gate shows for each product.</summary>
+    public Dictionary<CarProductType, GameObject> ProductChangerItems = [];
+
+    /// <summary>The skies; the first one is the sky of every level.</summary>
+    public SkyboxSetting[] skyboxes = [];
+
+    public static TemplateStorage? Instance
+    {
+        get
+        {
+            if (IsAlive(instance)) return instance;
+            var found = FindObjectsOfType<TemplateStorage>(true);
+            if (found.Count > 1)
+            {
+                Log.Warning($"There should not be more than one {nameof(TemplateStorage)}; keeping the first of {found.Count}.");
+                for (int i = 1; i < found.Count; i++) Destroy(found[i].GameObject);
+            }
+            instance = found.Count > 0 ? found[0] : null;
+            return instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+}

@@ -1,0 +1,7 @@
+using Common.FSM;
+
+/// <summary>The run itself.</summary>
+public class InGameAction(GameManager gameManager, FSMState<GameState, int> owner) : FSMAction<GameState, int>(owner)
+{
+    protected readonly GameManager gameManager = gameManager;
+}

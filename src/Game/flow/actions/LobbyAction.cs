@@ -1,0 +1,14 @@
+using Common.FSM;
+
+/// <summary>The lobby: waits for the player to touch the screen, then starts the run.</summary>
+public class LobbyAction(GameManager gameManager, FSMState<GameState, int> owner) : FSMAction<GameState, int>(owner)
+{
+    protected readonly GameManager gameManager = gameManager;
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        // Held counts too, not only the first frame of a press.
+        if (Input.GetMouseButton(0)) gameManager.StartCurrentLevel();
+    }
+}

@@ -1,0 +1,7 @@
+using Common.FSM;
+
+/// <summary>Registered for completeness; a revive goes from the result straight back into the run.</summary>
+public class ReviveAction(GameManager gameManager, FSMState<GameState, int> owner) : FSMAction<GameState, int>(owner)
+{
+    protected readonly GameManager gameManager = gameManager;
+}

@@ -1,0 +1,41 @@
+using Tavolinda.App;
+
+namespace Tavolinda.Game.Tests.App;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var o = AppOptions.Parse(["--headless", "--frames", "3000", "--data-dir", "/tmp/x", "--seed", "-7", "--verbose"], out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.True(o.Headless);
+        Assert.True(o.Verbose);
+        Assert.Equal(3000, o.Frames);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(-7, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--fly")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "--headless")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    public void Rejects_bad_command_lines_with_a_reason(params string[] args)
+    {
+        Assert.Null(AppOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void Bad_options_exit_with_code_2()
+    {
+        Assert.Equal(2, Program.Main(["--nope"]));
+    }
+}
