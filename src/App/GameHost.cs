@@ -1,0 +1,46 @@
+using Tavolinda.Engine;
+
+namespace Tavolinda.App;
+
+/// <summary>
+/// The game wired to the engine: log, store, random source and the runtime with the game's scenes.
+/// Both the window and the headless runner drive one of these.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly SqliteKeyValueStore? store;
+    private readonly ConsoleLogSink console = new();
+
+    public GameHost(AppOptions options, IInputSource? input)
+    {
+        Log.KeepOn = options.Verbose;
+        Log.Enabled = true;
+        Log.AddOutput(console);
+        try
+        {
+            store = SqliteKeyValueStore.Open(DataFolder.StorePath(options.DataDir));
+            PlayerPrefs.Store = store;
+            if (options.Seed is int seed) RandomSource.ReseedShared(seed);
+            Input.Source = input;
+            Runtime = new EngineRuntime(GameContent.BuildList());
+            Runtime.Start();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public EngineRuntime Runtime { get; } = null!;
+
+    public void Frame(float seconds) => Runtime.Frame(seconds);
+
+    public void Dispose()
+    {
+        Runtime?.Dispose();
+        PlayerPrefs.Store = new MemoryKeyValueStore();
+        store?.Dispose();
+        Log.RemoveOutput(console);
+    }
+}

@@ -1,0 +1,39 @@
+using Tavolinda.Engine;
+
+namespace Tavolinda.App;
+
+/// <summary>Runs the game without a window: fixed 1/60 s frames, as fast as the machine allows.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(AppOptions options)
+    {
+        using var host = new GameHost(options, new ScriptedInput());
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        int frames = 0;
+        while (!stop.IsCancellationRequested && (options.Frames is not int limit || frames < limit))
+        {
+            host.Frame(FrameTime);
+            frames++;
+        }
+        return Report(host.Runtime, frames);
+    }
+
+    /// <summary>One closing line; a failure exit when any game callback threw.</summary>
+    public static int Report(EngineRuntime runtime, int frames)
+    {
+        if (runtime.ExceptionCount == 0)
+        {
+            Console.WriteLine($"ran {frames} frames");
+            return 0;
+        }
+        Console.Error.WriteLine($"ran {frames} frames; {runtime.ExceptionCount} errors, the last: {runtime.LastException?.Message}");
+        return 1;
+    }
+}

@@ -1,0 +1,75 @@
+using Raylib_cs;
+using Tavolinda.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace Tavolinda.App;
+
+/// <summary>Runs the game in a resizable portrait window through Raylib.</summary>
+public static class WindowRunner
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    public static int Run(AppOptions options)
+    {
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("No display is available for the game window; run with --headless to play without one.");
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Width, Height, "Tavolinda");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The game window could not be opened; run with --headless to play without one.");
+            return 2;
+        }
+        try
+        {
+            Raylib.SetTargetFPS(60);
+            var mouse = new MouseInput();
+            using var host = new GameHost(options, mouse);
+            var overlay = new StatusOverlay();
+            int frames = 0;
+            while (!Raylib.WindowShouldClose() && (options.Frames is not int limit || frames < limit))
+            {
+                Screen.Width = Raylib.GetScreenWidth();
+                Screen.Height = Raylib.GetScreenHeight();
+                host.Frame(Raylib.GetFrameTime());
+                frames++;
+
+                Raylib.BeginDrawing();
+                var fog = RenderSettings.FogColor;
+                Raylib.ClearBackground(new RColor((byte)(fog.R * 255), (byte)(fog.G * 255), (byte)(fog.B * 255), (byte)255));
+                overlay.Draw();
+                Raylib.EndDrawing();
+            }
+            if (options.Screenshot is string file) SaveScreenshot(file);
+            return HeadlessRunner.Report(host.Runtime, frames);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void SaveScreenshot(string file)
+    {
+        string path = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"The screenshot could not be written to {path}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Console.WriteLine($"screenshot: {path}");
+    }
+}
