@@ -31,6 +31,8 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj.IsDestroyed) return;
+        // Refused here: queued, it would only fail at the end of the frame, inside the main loop.
+        if (obj is Transform t) throw TransformAlone(t);
         EngineRuntime.Current.RequestDestroy(obj, delay);
     }
 
@@ -41,10 +43,13 @@ public abstract class EngineObject
         switch (obj)
         {
             case GameObject go: go.DestroyNow(); break;
-            case Transform t: throw new InvalidOperationException($"A transform cannot be destroyed on its own ({t.Name}); destroy its game object.");
+            case Transform t: throw TransformAlone(t);
             case Component c: c.DestroyNow(); break;
         }
     }
+
+    private static InvalidOperationException TransformAlone(Transform t) =>
+        new($"A transform cannot be destroyed on its own ({t.Name}); destroy its game object.");
 
     /// <summary>Creates a copy of a template or live object; see <see cref="GameObject.Instantiate"/>.</summary>
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>

@@ -20,6 +20,8 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<EngineObject> destroyBatch = [];
     private readonly List<(EngineObject Obj, double Due)> delayedDestroys = [];
     private readonly List<IFixedStepSystem> fixedSystems = [];
+    private readonly List<IFrameSystem> frameSystems = [];
+    private readonly Dictionary<Type, object> systems = [];
     private int updateHoles, fixedHoles, lateHoles;
     private float accumulator;
     private bool disposed;
@@ -48,6 +50,9 @@ public sealed class EngineRuntime : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>True while <see cref="Frame"/> runs; routines started outside a frame resume in the next one.</summary>
+    internal bool InFrame { get; private set; }
+
     /// <summary>Exceptions thrown by game callbacks so far; each was logged and play went on.</summary>
     public int ExceptionCount { get; private set; }
 
@@ -61,15 +66,53 @@ public sealed class EngineRuntime : IDisposable
         return SceneSystem.LoadNow(0);
     }
 
-    public void AddFixedStepSystem(IFixedStepSystem system) => fixedSystems.Add(system);
+    /// <summary>
+    /// The runtime's one instance of a platform system (physics world, tweens, audio...), made on first
+    /// use. A system that steps with physics or frames is hooked into the loop; one that is disposable
+    /// is disposed with the runtime.
+    /// </summary>
+    public T GetSystem<T>() where T : class, new()
+    {
+        if (systems.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var system = new T();
+        systems.Add(typeof(T), system);
+        if (system is IFixedStepSystem f) Insert(fixedSystems, f, static x => x.Order);
+        if (system is IFrameSystem u) Insert(frameSystems, u, static x => x.Order);
+        return system;
+    }
 
-    public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
+    /// <summary>The system if it has been made, without making it.</summary>
+    public bool TryGetSystem<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? system) where T : class
+    {
+        system = systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        return system is not null;
+    }
+
+    private static void Insert<TSystem>(List<TSystem> list, TSystem item, Func<TSystem, int> order)
+    {
+        int i = list.Count;
+        while (i > 0 && order(list[i - 1]) > order(item)) i--;
+        list.Insert(i, item);
+    }
 
     /// <summary>Runs one frame that covers <paramref name="unscaledDelta"/> seconds of real time.</summary>
     public void Frame(float unscaledDelta)
     {
         if (disposed) throw new ObjectDisposedException(nameof(EngineRuntime));
         if (!(unscaledDelta >= 0f)) unscaledDelta = 0f;
+        InFrame = true;
+        try
+        {
+            RunFrame(unscaledDelta);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void RunFrame(float unscaledDelta)
+    {
         Input.Poll();
         SceneSystem.ProcessPending();
 
@@ -85,6 +128,7 @@ public sealed class EngineRuntime : IDisposable
         RunList(updates, static b => b.CallUpdate());
         Routines.RunFrame();
         Routines.RunTimedCalls();
+        foreach (var sys in frameSystems) sys.Update();
         RunDelayedDestroys();
         RunStarts();
         RunList(lateUpdates, static b => b.CallLateUpdate());
@@ -248,11 +292,13 @@ public sealed class EngineRuntime : IDisposable
         catch (Exception ex) { ReportException(b, ex); return false; }
     }
 
-    internal void ReportException(Behaviour b, Exception ex)
+    internal void ReportException(Behaviour b, Exception ex) => ReportException($"{b.GetType().Name} on {b.Name}", ex);
+
+    internal void ReportException(string source, Exception ex)
     {
         ExceptionCount++;
         LastException = ex;
-        Log.Error($"{b.GetType().Name} on {b.Name}: {ex}");
+        Log.Error($"{source}: {ex}");
     }
 
     public void Dispose()
@@ -261,6 +307,7 @@ public sealed class EngineRuntime : IDisposable
         try
         {
             SceneSystem.DestroyAll();
+            foreach (var system in systems.Values) (system as IDisposable)?.Dispose();
         }
         finally
         {
