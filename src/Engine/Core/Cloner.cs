@@ -40,21 +40,20 @@ internal static class Cloner
             if (from is Component src && src is not Transform) CopyFields(src, (Component)to, map);
         }
 
-        // Place the copy; it comes alive (Awake, OnEnable) as it enters a loaded scene.
+        // Place the copy first: it comes alive (Awake, OnEnable) as it joins a live parent or a loaded
+        // scene, and must already stand where it was asked to.
         var t = copyRoot.Transform;
         if (place)
         {
-            t.LocalRotation = Quaternion.Identity;
-            t.LocalPosition = Vector3.Zero;
+            t.LocalPosition = parent is null ? position : Vector3.Transform(position, parent.WorldToLocalMatrix);
+            t.LocalRotation = parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation;
         }
         if (parent is not null)
         {
             t.SetParent(parent, false);
-            if (place) t.SetPositionAndRotation(position, rotation);
         }
         else
         {
-            if (place) t.SetPositionAndRotation(position, rotation);
             var scene = EngineRuntime.Current.SceneSystem.CreationScene;
             EngineRuntime.Current.SceneSystem.MoveToScene(copyRoot, scene);
         }
@@ -143,7 +142,9 @@ internal static class Cloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
             var dict = (IDictionary)value;
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            // Keep the key comparer (case-insensitive names...), or lookups in the copy would change.
+            var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+            var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
             map[value] = copy;
             foreach (DictionaryEntry e in dict) copy[Remap(e.Key, map)!] = Remap(e.Value, map);
             return copy;

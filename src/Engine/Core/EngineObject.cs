@@ -59,11 +59,11 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Transform? parent = null) where T : EngineObject =>
         Cloner.Instantiate(original, parent, default, default, false);
 
-    /// <summary>Every live component of type <typeparamref name="T"/> over the loaded scenes.</summary>
+    /// <summary>Every component of type <typeparamref name="T"/> on active objects over the loaded scenes (inactive ones too if asked).</summary>
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         EngineRuntime.Current.SceneSystem.FindObjectsOfType<T>(includeInactive);
 
-    /// <summary>The first live component of type <typeparamref name="T"/> over the loaded scenes, or null.</summary>
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object over the loaded scenes, or null.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         var all = FindObjectsOfType<T>(includeInactive);

@@ -18,6 +18,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<Behaviour> startBatch = [];
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<EngineObject> destroyBatch = [];
+    private readonly List<GameObject> markedForDestroy = [];
     private readonly List<(EngineObject Obj, double Due)> delayedDestroys = [];
     private readonly List<IFixedStepSystem> fixedSystems = [];
     private readonly List<IFrameSystem> frameSystems = [];
@@ -237,15 +238,17 @@ public sealed class EngineRuntime : IDisposable
             delayedDestroys.Add((obj, Time.ScaledTime + delay));
             return;
         }
-        if (obj.IsDestroyRequested) return;
+        // Only the queue tells whether this object was asked for itself: the mark may come from a parent.
+        if (destroyQueue.Contains(obj)) return;
         obj.IsDestroyRequested = true;
         if (obj is GameObject go) MarkRequested(go);
         destroyQueue.Add(obj);
     }
 
-    private static void MarkRequested(GameObject go)
+    private void MarkRequested(GameObject go)
     {
         go.IsDestroyRequested = true;
+        markedForDestroy.Add(go);
         foreach (var c in go.ComponentList) c.IsDestroyRequested = true;
         foreach (var child in go.Transform.Children) MarkRequested(child.GameObject);
     }
@@ -271,6 +274,14 @@ public sealed class EngineRuntime : IDisposable
             foreach (var obj in destroyBatch) EngineObject.DestroyImmediate(obj);
             destroyBatch.Clear();
         }
+        // A child taken out from under a destroyed parent before the frame ended lives on.
+        foreach (var go in markedForDestroy)
+        {
+            if (go.IsDestroyed) continue;
+            go.IsDestroyRequested = false;
+            foreach (var c in go.ComponentList) c.IsDestroyRequested = false;
+        }
+        markedForDestroy.Clear();
     }
 
     /// <summary>Runs a game callback; an exception is logged and counted, and play goes on.</summary>
@@ -284,12 +295,6 @@ public sealed class EngineRuntime : IDisposable
     {
         try { call(); }
         catch (Exception ex) { ReportException(b, ex); }
-    }
-
-    internal bool Guard(Behaviour b, Func<bool> call)
-    {
-        try { return call(); }
-        catch (Exception ex) { ReportException(b, ex); return false; }
     }
 
     internal void ReportException(Behaviour b, Exception ex) => ReportException($"{b.GetType().Name} on {b.Name}", ex);

@@ -289,8 +289,13 @@ public sealed class GameObject : EngineObject
 
     private static void DestroySubtree(GameObject go)
     {
+        if (go.IsDestroyed) return; // an OnDestroy below already destroyed it
         var kids = go.Transform.Children;
-        for (int i = kids.Count - 1; i >= 0; i--) DestroySubtree(kids[i].GameObject);
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            // OnDestroy may destroy a sibling, taking it out of the list; the shift only revisits done ones.
+            if (i < kids.Count) DestroySubtree(kids[i].GameObject);
+        }
         for (int i = go.components.Count - 1; i >= 0; i--)
         {
             var c = go.components[i];

@@ -69,9 +69,9 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             bool ready = co.Wait switch
             {
                 Coroutine.WaitKind.NextFrame => frame >= co.ResumeFrame,
-                Coroutine.WaitKind.ScaledTime => Time.ScaledTime >= co.ResumeAt,
-                Coroutine.WaitKind.UnscaledTime => Time.UnscaledTime >= co.ResumeAt,
-                Coroutine.WaitKind.Condition => runtime.Guard(co.Owner, co.Condition!),
+                Coroutine.WaitKind.ScaledTime => frame >= co.ResumeFrame && Time.ScaledTime >= co.ResumeAt,
+                Coroutine.WaitKind.UnscaledTime => frame >= co.ResumeFrame && Time.UnscaledTime >= co.ResumeAt,
+                Coroutine.WaitKind.Condition => Holds(co, co.Condition!),
                 Coroutine.WaitKind.Routine => co.Awaited!.IsDone,
                 _ => false,
             };
@@ -90,6 +90,12 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             if (co is not null && !co.IsDone && co.Wait == Coroutine.WaitKind.FixedStep) Step(co);
         }
     }
+
+    /// <summary>
+    /// The first frame a wait may end in: the next one when asked inside a frame, else the coming one
+    /// (a routine started while the main scene wakes, or by the host between frames).
+    /// </summary>
+    private int NextFrame => Time.FrameCount + (runtime.InFrame ? 1 : 0);
 
     private void Step(Coroutine co)
     {
@@ -119,21 +125,25 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             {
                 case null:
                     co.Wait = Coroutine.WaitKind.NextFrame;
-                    co.ResumeFrame = Time.FrameCount + 1;
+                    co.ResumeFrame = NextFrame;
                     return;
                 case WaitForSeconds w:
+                    // Even a wait of nothing gives up the rest of the frame.
                     co.Wait = Coroutine.WaitKind.ScaledTime;
                     co.ResumeAt = Time.ScaledTime + w.Seconds;
+                    co.ResumeFrame = NextFrame;
                     return;
                 case WaitForSecondsRealtime w:
                     co.Wait = Coroutine.WaitKind.UnscaledTime;
                     co.ResumeAt = Time.UnscaledTime + w.Seconds;
+                    co.ResumeFrame = NextFrame;
                     return;
                 case WaitForFixedUpdate:
                     co.Wait = Coroutine.WaitKind.FixedStep;
                     return;
                 case WaitUntil w:
-                    if (runtime.Guard(co.Owner, w.Condition)) continue;
+                    if (Holds(co, w.Condition)) continue;
+                    if (co.IsDone) return;
                     co.Wait = Coroutine.WaitKind.Condition;
                     co.Condition = w.Condition;
                     return;
@@ -148,9 +158,24 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
                 default:
                     // Anything else waits one frame, like a bare yield.
                     co.Wait = Coroutine.WaitKind.NextFrame;
-                    co.ResumeFrame = Time.FrameCount + 1;
+                    co.ResumeFrame = NextFrame;
                     return;
             }
+        }
+    }
+
+    /// <summary>Checks a wait condition; one that throws ends its routine, like a throw in the routine itself.</summary>
+    private bool Holds(Coroutine co, Func<bool> condition)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception ex)
+        {
+            runtime.ReportException(co.Owner, ex);
+            Finish(co);
+            return false;
         }
     }
 
@@ -159,6 +184,14 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         co.IsDone = true;
         int i = routines.IndexOf(co);
         if (i >= 0) { routines[i] = null; holes++; }
+        // Routines waiting for this one go on now, whatever their place in the list.
+        for (int j = 0; j < routines.Count; j++)
+        {
+            var waiter = routines[j];
+            if (waiter is null || waiter.IsDone || waiter.Wait != Coroutine.WaitKind.Routine || !ReferenceEquals(waiter.Awaited, co)) continue;
+            waiter.Awaited = null;
+            Step(waiter);
+        }
     }
 
     private void Compact()

@@ -21,7 +21,7 @@ public static class SceneManager
     /// <summary>Loads a scene of the build list on top of the loaded ones; it is built in a later frame.</summary>
     public static AsyncOperation LoadSceneAsync(int buildIndex) => Sys.RequestLoad(buildIndex);
 
-    /// <summary>Unloads a loaded scene in a later frame, destroying its objects.</summary>
+    /// <summary>Unloads a loaded scene in a later frame, destroying its objects. The main scene stays.</summary>
     public static AsyncOperation UnloadSceneAsync(Scene scene) => Sys.RequestUnload(scene);
 
     public static void MoveGameObjectToScene(GameObject go, Scene scene) => Sys.MoveToScene(go, scene);

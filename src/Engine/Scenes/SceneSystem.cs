@@ -7,6 +7,7 @@ internal sealed class SceneSystem
     private readonly List<(AsyncOperation Op, int BuildIndex, Scene? Unload)> processing = [];
     private Scene? activeScene;
     private Scene? building;
+    private Scene? main;
 
     public SceneSystem(IReadOnlyList<SceneDefinition> buildList)
     {
@@ -37,7 +38,7 @@ internal sealed class SceneSystem
     public Scene LoadNow(int buildIndex)
     {
         CheckIndex(buildIndex);
-        return Build(buildIndex);
+        return main = Build(buildIndex);
     }
 
     public AsyncOperation RequestLoad(int buildIndex)
@@ -51,6 +52,7 @@ internal sealed class SceneSystem
     public AsyncOperation RequestUnload(Scene scene)
     {
         if (scene == Persistent) throw new ArgumentException("The scene of kept objects cannot be unloaded.", nameof(scene));
+        if (scene == main) throw new ArgumentException("The main scene stays loaded for the whole run.", nameof(scene));
         var op = new AsyncOperation { Scene = scene };
         pending.Add((op, -1, scene));
         return op;
@@ -74,7 +76,14 @@ internal sealed class SceneSystem
         {
             if (unload is not null) Unload(unload);
             else op.Scene = Build(index);
-            op.Complete();
+            try
+            {
+                op.Complete();
+            }
+            catch (Exception ex)
+            {
+                EngineRuntime.Current.ReportException($"completion handler of {op.Scene}", ex);
+            }
         }
         processing.Clear();
     }
@@ -91,6 +100,11 @@ internal sealed class SceneSystem
         {
             def.Build(scene);
         }
+        catch (Exception ex)
+        {
+            // Content code failed part-way: what it made still wakes and unloads with the scene.
+            EngineRuntime.Current.ReportException($"building scene {scene}", ex);
+        }
         finally
         {
             building = outer;
@@ -102,7 +116,14 @@ internal sealed class SceneSystem
         {
             if (!root.IsDestroyed) root.RefreshLive();
         }
-        SceneLoaded?.Invoke(scene);
+        try
+        {
+            SceneLoaded?.Invoke(scene);
+        }
+        catch (Exception ex)
+        {
+            EngineRuntime.Current.ReportException($"loaded handler of scene {scene}", ex);
+        }
         return scene;
     }
 
@@ -145,7 +166,8 @@ internal sealed class SceneSystem
     private static void Walk<T>(GameObject go, List<T> results, bool includeInactive) where T : class
     {
         if (go.IsDestroyed) return;
-        if (!includeInactive && !go.IsLive) return;
+        // Active rather than live: a scene waking root by root must let its objects find each other in Awake.
+        if (!includeInactive && !go.ActiveSelf) return;
         foreach (var c in go.ComponentList)
         {
             if (c is T t && !c.IsDestroyed) results.Add(t);

@@ -22,21 +22,19 @@ public static class MathUtil
     {
         q = Quaternion.Normalize(q);
         float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        float m12 = 2f * (y * z - x * w);
-        float ex, ey, ez;
-        if (MathF.Abs(m12) < 0.99999f)
-        {
-            ex = MathF.Asin(-m12);
-            ey = MathF.Atan2(2f * (x * z + y * w), 1f - 2f * (x * x + y * y));
-            ez = MathF.Atan2(2f * (x * y + z * w), 1f - 2f * (x * x + z * z));
-        }
-        else
-        {
-            // Looking straight up or down: roll and yaw share one axis, so put it all in yaw.
-            ex = m12 < 0 ? MathF.PI / 2f : -MathF.PI / 2f;
-            ey = MathF.Atan2(-2f * (x * z - y * w), 1f - 2f * (y * y + z * z));
-            ez = 0f;
-        }
+        // Entries of the rotation matrix Ry * Rx * Rz (column vectors).
+        float m00 = 1f - 2f * (y * y + z * z), m01 = 2f * (x * y - z * w);
+        float m10 = 2f * (x * y + z * w), m11 = 1f - 2f * (x * x + z * z), m12 = 2f * (y * z - x * w);
+        float m20 = 2f * (x * z - y * w), m21 = 2f * (y * z + x * w);
+        // Pitch from atan2 rather than asin, which loses precision near straight up or down.
+        float cosX = MathF.Sqrt(m10 * m10 + m11 * m11);
+        float ex = MathF.Atan2(-m12, cosX);
+        // Straight up or down, roll and yaw share one axis: put it all in yaw.
+        float ez = cosX > 1e-6f ? MathF.Atan2(m10, m11) : 0f;
+        // Yaw from the matrix with the roll taken off (Ry * Rx), so the three angles rebuild the
+        // rotation even where roll alone is ill-defined.
+        float cz = MathF.Cos(ez), sz = MathF.Sin(ez);
+        float ey = MathF.Atan2(-(m20 * cz - m21 * sz), m00 * cz - m01 * sz);
         return new Vector3(Wrap360(ex * Rad2Deg), Wrap360(ey * Rad2Deg), Wrap360(ez * Rad2Deg));
     }
 

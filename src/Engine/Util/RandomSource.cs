@@ -61,6 +61,13 @@ public sealed class RandomSource
     }
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float minInclusive, float maxInclusive) =>
-        minInclusive + (maxInclusive - minInclusive) * Value;
+    public float Range(float minInclusive, float maxInclusive)
+    {
+        // Rounding can put min + (max - min) * t a step off the upper end, either way: the top draw is
+        // the upper end itself, and nothing lands past it.
+        float t = Value;
+        if (t >= 1f) return maxInclusive;
+        float v = minInclusive + (maxInclusive - minInclusive) * t;
+        return minInclusive <= maxInclusive ? MathF.Min(v, maxInclusive) : MathF.Max(v, maxInclusive);
+    }
 }
