@@ -29,6 +29,9 @@ public class GameManager : Behaviour
     /// <summary>The lowest normal level replayed once every normal level has been reached.</summary>
     public int loopLevelMin = 5;
 
+    /// <summary>Optional environment objects that join normal levels when their rule allows.</summary>
+    public SpecialEnvironmentObject[] specialEnvironmentObjects = [];
+
     private LevelManager? currentLevelManager;
     private readonly CarProductType[] carProductTypes = [CarProductType.CherryCake, CarProductType.Hamburger];
     private List<int>? loopLevels;
@@ -45,6 +48,9 @@ public class GameManager : Behaviour
 
     /// <summary>Sky, fog and night flag of the level being loaded.</summary>
     public SkyboxSetting? SkyboxSetting { get; private set; }
+
+    /// <summary>The special environment objects allowed in the level being loaded.</summary>
+    public EnvironmentObjectInformation[] EnvironmentObjectsInformation { get; private set; } = [];
 
     /// <summary>Entry 0 the runner's product, entry 1 the other product in play.</summary>
     public IReadOnlyList<CarProductType> CarProductTypes => carProductTypes;
@@ -114,6 +120,7 @@ public class GameManager : Behaviour
         if (index >= 1 && index < SceneManager.SceneCountInBuildSettings)
         {
             SkyboxSetting = GetSkyboxSetting(DataLevel);
+            EnvironmentObjectsInformation = GetSpecialEnvironmentObjects();
             UpdateProducts();
             SceneManager.LoadSceneAsync(index);
         }
@@ -129,6 +136,18 @@ public class GameManager : Behaviour
     {
         var skies = TemplateStorage.Instance?.skyboxes;
         return skies is { Length: > 0 } ? skies[0] : null;
+    }
+
+    /// <summary>The special objects whose rule lets them into the level being loaded; none outside normal levels.</summary>
+    public EnvironmentObjectInformation[] GetSpecialEnvironmentObjects()
+    {
+        if (DataLevel.LevelType != LevelType.NormalLevel) return [];
+        var allowed = new List<EnvironmentObjectInformation>();
+        foreach (var special in specialEnvironmentObjects)
+        {
+            if (special.CanBeSpawned()) allowed.Add(special.environmentObjectInformation);
+        }
+        return [.. allowed];
     }
 
     /// <summary>Build index of the record's level. A level type that is switched off is skipped (and the record advanced and saved).</summary>

@@ -2,7 +2,7 @@
 /// The manager of one level scene: holds the level's result and the things on its track that carry a
 /// product, and reports the level ready to the game manager before its first frame.
 /// </summary>
-public class LevelManager : Behaviour
+public partial class LevelManager : Behaviour
 {
     public static LevelManager? Instance { get; private set; }
 
@@ -10,6 +10,11 @@ public class LevelManager : Behaviour
     public List<ICarryProduct> CarryProducts = [];
 
     public LevelResult Result { get; set; } = LevelResult.NotDecided;
+
+    /// <summary>The ground of the level; every piece of the track stands at its height.</summary>
+    public Component? floor;
+
+    public float FloorHeight => floor is null ? 0f : floor.Transform.Position.Y;
 
     protected override void Awake()
     {
