@@ -56,6 +56,12 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>
+    /// Called on the enabled behaviours of an object whose particle system (with the callback stop
+    /// action) has finished: it no longer emits and its last particle has died.
+    /// </summary>
+    protected internal virtual void OnParticleSystemStopped() { }
+
     internal void CallStart() => Start();
     internal void CallUpdate() => Update();
     internal void CallFixedUpdate() => FixedUpdate();
