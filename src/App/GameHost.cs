@@ -23,6 +23,8 @@ public sealed class GameHost : IDisposable
             if (options.Seed is int seed) RandomSource.ReseedShared(seed);
             Input.Source = input;
             Runtime = new EngineRuntime(GameContent.BuildList());
+            // Open the sound device at start-up, not at the first sound.
+            Runtime.GetSystem<AudioSystem>();
             Runtime.Start();
         }
         catch

@@ -9,6 +9,8 @@ public static class HeadlessRunner
 
     public static int Run(AppOptions options)
     {
+        // No sound card is assumed: voices keep time on the silent device.
+        AudioSystem.DeviceFactory = static () => new SilentAudioDevice();
         using var host = new GameHost(options, new ScriptedInput());
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>

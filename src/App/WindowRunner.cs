@@ -28,6 +28,8 @@ public static class WindowRunner
             Console.Error.WriteLine("The game window could not be opened; run with --headless to play without one.");
             return 2;
         }
+        var audio = AudioSystem.DeviceFactory;
+        AudioSystem.DeviceFactory = RaylibAudioDevice.Open;
         try
         {
             Raylib.SetTargetFPS(60);
@@ -53,6 +55,7 @@ public static class WindowRunner
         }
         finally
         {
+            AudioSystem.DeviceFactory = audio;
             Raylib.CloseWindow();
         }
     }
