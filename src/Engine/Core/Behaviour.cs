@@ -62,6 +62,24 @@ public abstract class Behaviour : Component
     /// </summary>
     protected internal virtual void OnParticleSystemStopped() { }
 
+    // Physics messages, sent after each physics step to the behaviours on a touching collider's
+    // object and on its rigidbody's object.
+
+    /// <summary>A collider of this object (or of this rigidbody) started touching another.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>Sent every physics step while the pair keeps touching.</summary>
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+
+    /// <summary>The pair stopped touching, or the other party left the physics world.</summary>
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    /// <summary>A trigger and another collider started overlapping (either may be this object's).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>The overlap ended, or the other party left the physics world.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
     internal void CallStart() => Start();
     internal void CallUpdate() => Update();
     internal void CallFixedUpdate() => FixedUpdate();
