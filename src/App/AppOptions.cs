@@ -13,6 +13,7 @@ public sealed class AppOptions
           --seed S            seed the random source with the integer S
           --screenshot FILE   save a PNG of the window after the last frame
           --verbose           keep the engine's log output on
+          --export-sounds DIR write every synthesised sound as a WAV file into DIR, then exit
           --help              show this text
         """;
 
@@ -27,6 +28,9 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
 
     public bool Verbose { get; private set; }
+
+    /// <summary>A folder to write every synthesised sound into as a WAV file instead of playing.</summary>
+    public string? ExportSounds { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -67,12 +71,22 @@ public sealed class AppOptions
                     if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot writes a .png file"; return null; }
                     o.Screenshot = file;
                     break;
+                case "--export-sounds":
+                    var into = Value();
+                    if (string.IsNullOrWhiteSpace(into)) { error = "--export-sounds needs a folder"; return null; }
+                    o.ExportSounds = into;
+                    break;
                 default:
                     error = $"unknown option '{arg}'";
                     return null;
             }
         }
         if (o.Screenshot is not null && o.Headless) { error = "--screenshot needs the window; drop --headless"; return null; }
+        if (o.ExportSounds is not null && (o.Headless || o.Screenshot is not null || o.Frames is not null))
+        {
+            error = "--export-sounds writes the sounds and exits; it does not run the game";
+            return null;
+        }
         return o;
     }
 

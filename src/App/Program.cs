@@ -16,6 +16,7 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.ExportSounds is string folder) return SoundExporter.Run(folder);
         try
         {
             return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);

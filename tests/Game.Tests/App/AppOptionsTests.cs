@@ -17,6 +17,15 @@ public class AppOptionsTests
         Assert.Equal(-7, o.Seed);
     }
 
+    [Fact]
+    public void Reads_the_sound_export_folder()
+    {
+        var o = AppOptions.Parse(["--export-sounds", "out/sounds", "--verbose"], out var error);
+        Assert.Null(error);
+        Assert.Equal("out/sounds", o?.ExportSounds);
+        Assert.Null(AppOptions.Parse([], out _)?.ExportSounds);
+    }
+
     [Theory]
     [InlineData("--fly")]
     [InlineData("--frames")]
@@ -27,6 +36,10 @@ public class AppOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--export-sounds")]
+    [InlineData("--export-sounds", "--headless")]
+    [InlineData("--export-sounds", "out", "--headless")]
+    [InlineData("--export-sounds", "out", "--frames", "10")]
     public void Rejects_bad_command_lines_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
