@@ -11,5 +11,39 @@ public static class MainScene
         game.playerDataManager = data;
         game.tutorialStartIndex = 1 + GameContent.BonusSceneCount;
         game.levelStartIndex = game.tutorialStartIndex + GameContent.TutorialSceneCount;
+        BuildSound();
+    }
+
+    private static void BuildSound()
+    {
+        var sounds = SoundLibrary.Shared;
+        var go = new GameObject("SoundManager");
+        var data = go.AddComponent<SoundData>();
+        data.AudioClickBtn = sounds.AudioClickBtn;
+        data.AudioRevive = sounds.AudioRevive;
+        data.AudioReward = sounds.AudioReward;
+        data.AudioSpinWheel = sounds.AudioSpinWheel;
+        data.AudioWin = sounds.AudioWin;
+        data.AudioLose = sounds.AudioLose;
+        data.AudioFullBar = sounds.AudioFullBar;
+        data.AudioKey = sounds.AudioKey;
+        data.AudioLobby = sounds.AudioLobby;
+        data.AudioBgs = [.. sounds.AudioBgs];
+        data.AudioShopTransition = sounds.AudioShopTransition;
+        data.AudioHitCan = sounds.AudioHitCan;
+        data.AudioHumanFall = sounds.AudioHumanFall;
+        data.AudioCarFly = sounds.AudioCarFly;
+        data.AudioGirlHit = sounds.AudioGirlHit;
+        data.AudioBoyHit = sounds.AudioBoyHit;
+        data.audiosGirlConnect = [.. sounds.AudiosGirlConnect];
+        data.audiosBoyConnect = [.. sounds.AudiosBoyConnect];
+
+        var manager = go.AddComponent<SoundManager>();
+        manager.soundData = data;
+        manager.bgMusic = new GameObject("Music", go.Transform).AddComponent<AudioSource>();
+        manager.fxSound = new GameObject("Effects", go.Transform).AddComponent<AudioSource>();
+        manager.fxSoundFootStep = new GameObject("Footsteps", go.Transform).AddComponent<AudioSource>();
+        manager.fxSoundFootStep.Clip = sounds.Tick;
+        manager.fxSoundFootStep.Loop = true;
     }
 }

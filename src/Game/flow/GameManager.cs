@@ -321,6 +321,7 @@ public class GameManager : Behaviour
     {
         CurrentLevelManager?.Revive();
         ChangeState(GameState.IN_GAME);
+        SoundManager.Instance?.PlaySoundRevive();
     }
 
     public void Pause() => Time.TimeScale = 0f;

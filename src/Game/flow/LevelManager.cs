@@ -32,6 +32,7 @@ public partial class LevelManager : Behaviour
             RenderSettings.Skybox = skybox.skybox;
             RenderSettings.FogColor = skybox.fogColor;
         }
+        SoundManager.Instance?.SettingFxSound();
         GameManager.Instance?.OnLevelFinishedLoading(this);
     }
 

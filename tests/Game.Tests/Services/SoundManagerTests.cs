@@ -21,45 +21,24 @@ public sealed class SoundManagerTests : IDisposable
         store.SetInt("MusicSetting", musicSetting);
         game = new GameSession(store);
         game.UntilLobby();
-        var go = new GameObject("SoundManager");
-        var data = go.AddComponent<SoundData>();
-        data.AudioLobby = Clip("lobby");
-        data.AudioWin = Clip("win");
-        data.AudioLose = Clip("lose");
-        data.AudioBgs = [Clip("bgm 1"), Clip("bgm 2")];
-        data.AudioClickBtn = Clip("click", 0.1f);
-        var sound = go.AddComponent<SoundManager>();
-        sound.soundData = data;
-        sound.bgMusic = go.AddComponent<AudioSource>();
-        sound.fxSound = go.AddComponent<AudioSource>();
-        sound.fxSoundFootStep = new GameObject("steps").AddComponent<AudioSource>();
-        sound.fxSoundFootStep.Clip = Clip("step", 0.5f);
-        game.Run(1);
-        return sound;
+        return SoundManager.Instance!;
     }
 
     [Fact]
     public void Effects_switched_off_mute_the_effect_sources_and_silence_every_other_source()
     {
-        var other = new AudioSource[1];
         store.SetInt("SoundSetting", 0);
         game = new GameSession(store);
         game.UntilLobby();
-        other[0] = new GameObject("level sound").AddComponent<AudioSource>();
-        other[0].Volume = 0.8f;
-        var go = new GameObject("SoundManager");
-        var sound = go.AddComponent<SoundManager>();
-        sound.soundData = go.AddComponent<SoundData>();
-        sound.bgMusic = go.AddComponent<AudioSource>();
-        sound.fxSound = go.AddComponent<AudioSource>();
-        sound.fxSoundFootStep = go.AddComponent<AudioSource>();
-        game.Run(1);
+        var sound = SoundManager.Instance!;
+        var levelSound = new GameObject("level sound").AddComponent<AudioSource>();
+        levelSound.Volume = 0.8f;
+        sound.SettingFxSound(); // what a newly loaded level does
 
         Assert.True(sound.fxSound.Mute && sound.fxSoundFootStep.Mute);
         Assert.Equal(0f, sound.fxSound.Volume);
-        Assert.Equal(0f, other[0].Volume);
+        Assert.Equal(0f, levelSound.Volume);
         Assert.False(sound.bgMusic.Mute); // the music switch is separate
-        Assert.Equal(1f, sound.bgMusic.Volume);
     }
 
     [Fact]
@@ -83,7 +62,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(sound.bgMusic.Mute);
         sound.PlayFxSound(GameSound.Lobby);
         game!.RunSeconds(1.5f);
-        Assert.Equal("lobby", sound.bgMusic.Clip!.Name);
+        Assert.Same(SoundLibrary.Shared.AudioLobby, sound.bgMusic.Clip);
         Assert.True(sound.bgMusic.IsPlaying);
         Assert.Equal(0f, sound.bgMusic.Volume);
     }
@@ -92,9 +71,10 @@ public sealed class SoundManagerTests : IDisposable
     public void Result_music_cancels_the_fade_out_and_fades_in_from_silence()
     {
         var sound = Start();
-        sound.PlayFxSound(GameSound.BGM);
-        game!.RunSeconds(1.2f);
+        game!.TapToPlay(); // the run starts its music
+        game.RunSeconds(1.2f);
         Assert.Equal(1f, sound.bgMusic.Volume);
+        Assert.Contains(sound.bgMusic.Clip, SoundLibrary.Shared.AudioBgs);
 
         sound.StopSound(GameSound.BGM);
         game.RunSeconds(0.3f);
@@ -106,15 +86,15 @@ public sealed class SoundManagerTests : IDisposable
         game.RunSeconds(1f);
         Assert.Equal(1f, sound.bgMusic.Volume);
         Assert.True(sound.bgMusic.IsPlaying);
-        Assert.Equal("win", sound.bgMusic.Clip!.Name);
+        Assert.Same(SoundLibrary.Shared.AudioWin, sound.bgMusic.Clip);
     }
 
     [Fact]
     public void A_finished_fade_out_stops_the_music()
     {
         var sound = Start();
-        sound.PlayFxSound(GameSound.Lobby);
-        game!.RunSeconds(1.2f);
+        game!.RunSeconds(1.2f); // the lobby plays its music
+        Assert.True(sound.bgMusic.IsPlaying);
         sound.StopSound(GameSound.Lobby);
         game.RunSeconds(1.2f);
         Assert.False(sound.bgMusic.IsPlaying);
@@ -170,6 +150,8 @@ public sealed class SoundManagerTests : IDisposable
         manager.soundData.audiosGirlConnect = [a, b];
         var drawn = Enumerable.Range(0, 100).Select(_ => manager.soundData.AudioGirlConnect).ToHashSet();
         Assert.Equal(2, drawn.Count);
+        Assert.Contains(manager.soundData.AudioBoyConnect, SoundLibrary.Shared.AudiosBoyConnect);
+        manager.soundData.audiosBoyConnect = [];
         Assert.Null(manager.soundData.AudioBoyConnect);
     }
 

@@ -5,10 +5,22 @@ public class LobbyAction(GameManager gameManager, FSMState<GameState, int> owner
 {
     protected readonly GameManager gameManager = gameManager;
 
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        SoundManager.Instance?.PlayFxSound(SoundManager.GameSound.Lobby);
+    }
+
     public override void OnUpdate()
     {
         base.OnUpdate();
         // Held counts too, not only the first frame of a press.
         if (Input.GetMouseButton(0)) gameManager.StartCurrentLevel();
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        SoundManager.Instance?.StopSound(SoundManager.GameSound.Lobby);
     }
 }

@@ -4,4 +4,10 @@ using Common.FSM;
 public class ReviveAction(GameManager gameManager, FSMState<GameState, int> owner) : FSMAction<GameState, int>(owner)
 {
     protected readonly GameManager gameManager = gameManager;
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        SoundManager.Instance?.PlayFxSound(SoundManager.GameSound.BGM);
+    }
 }
