@@ -12,6 +12,7 @@ public sealed class AppOptions
           --data-dir DIR      keep saves in DIR (default: $XDG_DATA_HOME/tavolinda)
           --seed S            seed the random source with the integer S
           --screenshot FILE   save a PNG of the window after the last frame
+          --render-check      draw a fixed test scene instead of the game
           --verbose           keep the engine's log output on
           --export-sounds DIR write every synthesised sound as a WAV file into DIR, then exit
           --help              show this text
@@ -31,6 +32,8 @@ public sealed class AppOptions
 
     /// <summary>A folder to write every synthesised sound into as a WAV file instead of playing.</summary>
     public string? ExportSounds { get; private set; }
+    /// <summary>Draw the renderer's fixed test scene instead of the game.</summary>
+    public bool RenderCheck { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -51,6 +54,7 @@ public sealed class AppOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--render-check": o.RenderCheck = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                     if (!TryInt(Value(), 1, out var frames)) { error = "--frames needs a whole number of at least 1"; return null; }
@@ -87,6 +91,7 @@ public sealed class AppOptions
             error = "--export-sounds writes the sounds and exits; it does not run the game";
             return null;
         }
+        if (o.RenderCheck && o.Headless) { error = "--render-check needs the window; drop --headless"; return null; }
         return o;
     }
 

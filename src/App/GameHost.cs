@@ -3,7 +3,8 @@ using Tavolinda.Engine;
 namespace Tavolinda.App;
 
 /// <summary>
-/// The game wired to the engine: log, store, random source and the runtime with the game's scenes.
+/// The game wired to the engine: log, store, random source and the runtime with the game's scenes
+/// (or, for --render-check, the renderer's test scene).
 /// Both the window and the headless runner drive one of these.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -22,7 +23,7 @@ public sealed class GameHost : IDisposable
             PlayerPrefs.Store = store;
             if (options.Seed is int seed) RandomSource.ReseedShared(seed);
             Input.Source = input;
-            Runtime = new EngineRuntime(GameContent.BuildList());
+            Runtime = new EngineRuntime(options.RenderCheck ? RenderCheckScene.BuildList() : GameContent.BuildList());
             // Open the sound device at start-up, not at the first sound.
             Runtime.GetSystem<AudioSystem>();
             Runtime.Start();

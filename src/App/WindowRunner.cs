@@ -1,15 +1,18 @@
 using Raylib_cs;
 using Tavolinda.Engine;
-using RColor = Raylib_cs.Color;
 
 namespace Tavolinda.App;
 
-/// <summary>Runs the game in a resizable portrait window through Raylib.</summary>
+/// <summary>
+/// Runs the game in a resizable portrait window through Raylib: each frame the engine steps, the
+/// main camera's view is drawn, and the status text goes on top.
+/// </summary>
 public static class WindowRunner
 {
     public const int Width = 540;
     public const int Height = 960;
 
+    static long tUpd, tDraw, tEnd, tN;
     public static int Run(AppOptions options)
     {
         if (OperatingSystem.IsLinux()
@@ -32,25 +35,36 @@ public static class WindowRunner
         AudioSystem.DeviceFactory = RaylibAudioDevice.Open;
         try
         {
-            Raylib.SetTargetFPS(60);
+            // The frame clock paces the loop itself so that it can also measure each frame's cost.
+            Raylib.SetTargetFPS(0);
             var mouse = new MouseInput();
             using var host = new GameHost(options, mouse);
+            using var renderer = new RaylibRenderer();
             var overlay = new StatusOverlay();
+            var clock = new FrameClock();
             int frames = 0;
             while (!Raylib.WindowShouldClose() && (options.Frames is not int limit || frames < limit))
             {
+                clock.BeginFrame();
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
+                long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.Frame(Raylib.GetFrameTime());
                 frames++;
-
+                long a1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                var fog = RenderSettings.FogColor;
-                Raylib.ClearBackground(new RColor((byte)(fog.R * 255), (byte)(fog.G * 255), (byte)(fog.B * 255), (byte)255));
+                renderer.Draw(host.Runtime);
                 overlay.Draw();
+                long a2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                long a3 = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (frames > 100) { tUpd += a1 - a0; tDraw += a2 - a1; tEnd += a3 - a2; tN++; }
+                clock.EndFrame();
             }
             if (options.Screenshot is string file) SaveScreenshot(file);
+            Console.WriteLine(clock.Summary());
+            double f = 1000.0 / System.Diagnostics.Stopwatch.Frequency / tN;
+            Console.WriteLine($"update {tUpd * f:F2} draw {tDraw * f:F2} end {tEnd * f:F2}");
             return HeadlessRunner.Report(host.Runtime, frames);
         }
         finally

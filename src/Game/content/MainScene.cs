@@ -1,4 +1,7 @@
-/// <summary>The main scene: the game manager, the player data and the shared templates. It stays loaded.</summary>
+/// <summary>
+/// The main scene: the game manager, the player data, the shared templates, the camera and the sun.
+/// It stays loaded.
+/// </summary>
 public static class MainScene
 {
     public static void Build(Scene scene)
@@ -11,7 +14,23 @@ public static class MainScene
         game.playerDataManager = data;
         game.tutorialStartIndex = 1 + GameContent.BonusSceneCount;
         game.levelStartIndex = game.tutorialStartIndex + GameContent.TutorialSceneCount;
+        BuildCameraAndSun();
         BuildSound();
+    }
+
+    private static void BuildCameraAndSun()
+    {
+        // Behind and above the start of the track, tilted down; the camera controller takes over from here.
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.SetPositionAndRotation(new Vector3(0f, 10f, -14f), MathUtil.Euler(20f, 0f, 0f));
+        camera.AddComponent<Camera>();
+
+        // A warm afternoon sun from high behind the camera's right shoulder.
+        var sun = new GameObject("Directional Light");
+        sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.9f);
+        light.Intensity = 1f;
     }
 
     private static void BuildSound()

@@ -15,6 +15,8 @@ public class AppOptionsTests
         Assert.Equal(3000, o.Frames);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal(-7, o.Seed);
+        Assert.False(o.RenderCheck);
+        Assert.True(AppOptions.Parse(["--render-check", "--frames", "30"], out _)!.RenderCheck);
     }
 
     [Fact]
@@ -40,6 +42,7 @@ public class AppOptionsTests
     [InlineData("--export-sounds", "--headless")]
     [InlineData("--export-sounds", "out", "--headless")]
     [InlineData("--export-sounds", "out", "--frames", "10")]
+    [InlineData("--headless", "--render-check")]
     public void Rejects_bad_command_lines_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));

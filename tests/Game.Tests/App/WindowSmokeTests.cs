@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Color = Tavolinda.Engine.Color;
 
 namespace Tavolinda.Game.Tests.App;
 
@@ -14,32 +15,11 @@ public sealed class WindowSmokeTests : IDisposable
     [SkippableFact]
     public void Window_opens_runs_and_saves_a_screenshot_of_the_lobby()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        Skip.If(xvfb is null, "xvfb-run is not installed");
-        string app = Path.Combine(AppContext.BaseDirectory, "Tavolinda.dll");
-        string shot = Path.Combine(folder, "lobby.png");
-
-        var start = new ProcessStartInfo(xvfb!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24", "dotnet", app, "--frames", "60", "--data-dir", folder, "--screenshot", shot })
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish its frames");
-        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stdout.Result} {stderr.Result}");
-        Assert.True(File.Exists(shot));
-
-        var image = Raylib.LoadImage(shot);
+        var (image, _) = Run("lobby.png", "--frames", "60");
         try
         {
             Assert.Equal((540, 960), (image.Width, image.Height));
-            // The background is the level's fog colour and the state text is dark ink on it.
+            // The camera looks down at the empty level: the sky's haze behind dark ink.
             var background = Raylib.GetImageColor(image, 500, 900);
             Assert.True(background.R > 180 && background.G > 180 && background.B > 180, $"background {background.R},{background.G},{background.B}");
             int ink = 0;
@@ -57,6 +37,95 @@ public sealed class WindowSmokeTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    [SkippableFact]
+    public void The_render_check_scene_shows_sky_ground_and_markers_on_their_own_sides()
+    {
+        var (image, output) = Run("render-check.png", "--render-check", "--frames", "30");
+        try
+        {
+            Assert.Contains("render check: snapshot ok", output);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            int red = 0, blue = 0, redOnLeft = 0, blueOnRight = 0;
+            var shades = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 2)
+            {
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    shades.Add(c.R << 16 | c.G << 8 | c.B);
+                    if (c.R > 100 && c.R > 3 * c.G && c.R > 3 * c.B)
+                    {
+                        red++;
+                        if (x < image.Width / 2) redOnLeft++;
+                    }
+                    if (c.B > 150 && c.B > 3 * c.R && c.B > 2 * c.G)
+                    {
+                        blue++;
+                        if (x >= image.Width / 2) blueOnRight++;
+                    }
+                }
+            }
+            Assert.True(shades.Count > 20, $"only {shades.Count} colours: a blank picture");
+            // The camera looks along +z: the box at +x is on the right, not mirrored to the left.
+            Assert.True(red > 1000 && redOnLeft == 0, $"{red} red pixels, {redOnLeft} of them on the left");
+            Assert.True(blue > 1000 && blueOnRight == 0, $"{blue} blue pixels, {blueOnRight} of them on the right");
+
+            var sky = Average(image, 0, 20);
+            var ground = Average(image, image.Height - 20, image.Height);
+            Assert.True(sky.B > sky.R + 0.2f && sky.B > sky.G, $"top rows {sky} are not sky blue");
+            Assert.True(sky.R + sky.G + sky.B > ground.R + ground.G + ground.B + 0.3f, $"sky {sky} is not brighter than the ground {ground}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static Color Average(Image image, int y0, int y1)
+    {
+        float r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = 0; x < image.Width; x += 3)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                r += c.R;
+                g += c.G;
+                b += c.B;
+                n++;
+            }
+        }
+        return new Color(r / n / 255f, g / n / 255f, b / n / 255f);
+    }
+
+    /// <summary>Runs the app in the window with <paramref name="args"/>, returning its screenshot and output.</summary>
+    private (Image Image, string Output) Run(string shotName, params string[] args)
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "xvfb-run is not installed");
+        string app = Path.Combine(AppContext.BaseDirectory, "Tavolinda.dll");
+        string shot = Path.Combine(folder, shotName);
+
+        var start = new ProcessStartInfo(xvfb!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24", "dotnet", app, "--data-dir", folder, "--screenshot", shot })
+        {
+            start.ArgumentList.Add(a);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish its frames");
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stdout.Result} {stderr.Result}");
+        Assert.True(File.Exists(shot));
+        return (Raylib.LoadImage(shot), stdout.Result);
     }
 
     private static string? FindOnPath(string name)

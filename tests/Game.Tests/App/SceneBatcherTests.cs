@@ -1,0 +1,205 @@
+using Tavolinda.App;
+
+namespace Tavolinda.Game.Tests.App;
+
+/// <summary>The CPU half of the window's renderer, which needs no GL: what it hands over and what it costs.</summary>
+public sealed class SceneBatcherTests : IDisposable
+{
+    private readonly EngineRuntime rt = new([new SceneDefinition("Main", _ => { })]);
+    private readonly SceneBatcher batcher = new();
+    private readonly Sparks sparks = new();
+    private readonly Camera camera;
+    private readonly Color ambient = RenderSettings.AmbientLight;
+
+    public SceneBatcherTests()
+    {
+        rt.Start();
+        camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Aspect = 0.5625f;
+        var sun = new GameObject("sun");
+        sun.Transform.Rotation = MathUtil.Euler(90f, 0f, 0f); // straight down
+        sun.AddComponent<Light>();
+    }
+
+    public void Dispose()
+    {
+        Billboards.Remove(sparks);
+        RenderSettings.AmbientLight = ambient;
+        batcher.Dispose();
+        rt.Dispose();
+    }
+
+    private RenderWorld World => rt.GetSystem<RenderWorld>();
+
+    private static MeshRenderer Prop(Mesh mesh, Material material, Vector3 position)
+    {
+        var go = new GameObject("prop");
+        go.Transform.Position = position;
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    [Fact]
+    public void Steady_frames_of_a_busy_scene_allocate_nothing()
+    {
+        var plain = new Material("plain") { Color = Color.Gray };
+        var skin = new Material("skin") { MainTexture = new Texture2D(8, 8) };
+        var glass = new Material("glass") { Color = new Color(1f, 1f, 1f, 0.5f), RenderQueue = Material.TransparentQueue };
+        var movers = new List<Transform>();
+        for (int i = 0; i < 40; i++)
+        {
+            var body = Prop(Primitives.Get(PrimitiveType.Capsule), skin, new Vector3(i % 8 - 4, 0f, 10f + i / 8));
+            var head = Prop(Primitives.Get(PrimitiveType.Sphere), plain, Vector3.Zero);
+            head.Transform.SetParent(body.Transform, false);
+            head.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+            movers.Add(body.Transform);
+        }
+        for (int i = 0; i < 100; i++) Prop(Primitives.Get(PrimitiveType.Cube), i % 2 == 0 ? plain : skin, new Vector3(i % 10 - 5, 0f, 20f + i));
+        Prop(Primitives.Get(PrimitiveType.Cube), glass, new Vector3(0f, 0f, 6f));
+        var bar = new GameObject("bar").AddComponent<SpriteRenderer>();
+        bar.Sprite = Sprite.Create(new Texture2D(4, 4));
+        bar.Transform.Position = new Vector3(0f, 2f, 8f);
+        Billboards.Add(sparks);
+
+        void Step(int frame)
+        {
+            foreach (var t in movers) t.Position += new Vector3(0f, 0f, 0.01f);
+            bar.DrawSize = new Vector2(frame % 10 / 10f, 1f);
+            batcher.BuildFrame(World, camera, 0.5625f, 960);
+        }
+
+        for (int f = 0; f < 30; f++) Step(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 300; f++) Step(f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(100, batcher.StaticRendererCount);
+        // 180 renderers, two textures and four ground cells of cached props: a couple of dozen calls at most.
+        Assert.True(batcher.Runs.Count <= 24, $"{batcher.Runs.Count} draw calls");
+    }
+
+    [Fact]
+    public void Still_renderers_are_cached_and_one_that_moves_is_drawn_afresh_until_it_rests_again()
+    {
+        var material = new Material("plain");
+        var a = Prop(Primitives.Get(PrimitiveType.Cube), material, new Vector3(0f, 0f, 10f));
+        Prop(Primitives.Get(PrimitiveType.Cube), material, new Vector3(2f, 0f, 10f));
+        for (int f = 0; f <= SceneBatcher.PromoteAfterFrames; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(2, batcher.StaticRendererCount);
+
+        a.Transform.Position += Vector3.UnitX;
+        batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(1, batcher.StaticRendererCount);
+        // The moving box is written afresh with only the vertices of the faces the camera sees.
+        Assert.InRange(VerticesDrawn(), 24 + 4, 24 + 12);
+
+        for (int f = 0; f < SceneBatcher.PromoteAfterFrames; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(2, batcher.StaticRendererCount);
+
+        a.Enabled = false;
+        batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(1, batcher.StaticRendererCount);
+        Assert.Equal(24, VerticesDrawn());
+    }
+
+    [Fact]
+    public void Only_faces_toward_the_camera_reach_GL_and_they_wind_counter_clockwise()
+    {
+        // OpenGL keeps counter-clockwise triangles; the engine's front faces wind clockwise on screen.
+        var material = new Material("plain");
+        Prop(Primitives.Get(PrimitiveType.Quad), material, new Vector3(1f, 0f, 5f));
+        var away = Prop(Primitives.Get(PrimitiveType.Quad), material, new Vector3(-1f, 0f, 5f));
+        away.Transform.Rotation = MathUtil.Euler(0f, 180f, 0f);
+        var mirrored = Prop(Primitives.Get(PrimitiveType.Quad), material, new Vector3(0f, 2f, 5f));
+        mirrored.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+
+        batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal([true, true, true, true], Windings());
+
+        // Cached geometry is picked afresh for where the camera stands.
+        for (int f = 0; f < SceneBatcher.PromoteAfterFrames; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(3, batcher.StaticRendererCount);
+        Assert.Equal([true, true, true, true], Windings());
+        camera.Transform.SetPositionAndRotation(new Vector3(-1f, 0f, 10f), MathUtil.Euler(0f, 180f, 0f));
+        batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal([true, true], Windings());
+    }
+
+    /// <summary>For each triangle handed to GL, whether it winds counter-clockwise on screen.</summary>
+    private List<bool> Windings()
+    {
+        var result = new List<bool>();
+        var run = Assert.Single(batcher.Runs);
+        for (int i = 0; i < run.IndexCount; i += 3)
+        {
+            var a = Project(run.Chunk.PositionAt(run.Chunk.IndexAt(run.IndexStart + i)));
+            var b = Project(run.Chunk.PositionAt(run.Chunk.IndexAt(run.IndexStart + i + 1)));
+            var c = Project(run.Chunk.PositionAt(run.Chunk.IndexAt(run.IndexStart + i + 2)));
+            result.Add((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0f);
+        }
+        return result;
+    }
+
+    [Fact]
+    public void Vertices_are_lit_by_sun_and_ambient_and_take_the_renderers_own_colour()
+    {
+        RenderSettings.AmbientLight = new Color(0.4f, 0.4f, 0.4f);
+        camera.Transform.SetPositionAndRotation(new Vector3(0f, 3f, 0f), MathUtil.Euler(30f, 0f, 0f));
+        var r = Prop(Primitives.Box(Vector3.One), new Material("red") { Color = Color.Red }, new Vector3(0f, 0f, 5f));
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_Color", new Color(0f, 0.5f, 0f));
+        r.SetPropertyBlock(block);
+        batcher.BuildFrame(World, camera, 1f, 960);
+
+        // Seen from above and in front: the top and the front face, eight vertices.
+        var chunk = Assert.Single(batcher.Runs).Chunk;
+        Assert.Equal(8, chunk.VertexCount);
+        for (int i = 0; i < chunk.VertexCount; i++)
+        {
+            var c = chunk.ColorAt(i);
+            Assert.Equal(0, c.R);
+            // The top faces the sun (0.5 x (0.4 + 1)); the front gets ambient only.
+            Assert.Equal(IsTop(chunk, i) ? 179 : 51, c.G, 1f);
+        }
+    }
+
+    private static bool IsTop(VertexChunk chunk, int vertex)
+    {
+        // A box's top vertices are the four whose triangles all lie in y = 0.5.
+        for (int i = 0; i < chunk.IndexCount; i += 3)
+        {
+            int a = chunk.IndexAt(i), b = chunk.IndexAt(i + 1), c = chunk.IndexAt(i + 2);
+            if (a != vertex && b != vertex && c != vertex) continue;
+            if (chunk.PositionAt(a).Y < 0.49f || chunk.PositionAt(b).Y < 0.49f || chunk.PositionAt(c).Y < 0.49f) return false;
+        }
+        return true;
+    }
+
+    private Vector2 Project(Vector3 p)
+    {
+        var clip = Vector4.Transform(new Vector4(p, 1f), batcher.ViewProjection);
+        return new Vector2(clip.X / clip.W, clip.Y / clip.W);
+    }
+
+    private int VerticesDrawn()
+    {
+        int n = 0;
+        foreach (var run in batcher.Runs) n += run.Chunk.VertexCount;
+        return n;
+    }
+
+    private sealed class Sparks : IBillboardSource
+    {
+        public int BillboardCount => 50;
+
+        public void GetBillboard(int index, out Vector3 position, out float size, out Color color)
+        {
+            position = new Vector3(index * 0.1f, 1f, 7f);
+            size = 0.2f;
+            color = Color.Yellow;
+        }
+    }
+}
