@@ -12,7 +12,6 @@ public static class WindowRunner
     public const int Width = 540;
     public const int Height = 960;
 
-    static long tUpd, tDraw, tEnd, tN;
     public static int Run(AppOptions options)
     {
         if (OperatingSystem.IsLinux()
@@ -48,23 +47,16 @@ public static class WindowRunner
                 clock.BeginFrame();
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
-                long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.Frame(Raylib.GetFrameTime());
                 frames++;
-                long a1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 renderer.Draw(host.Runtime);
                 overlay.Draw();
-                long a2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
-                long a3 = System.Diagnostics.Stopwatch.GetTimestamp();
-                if (frames > 100) { tUpd += a1 - a0; tDraw += a2 - a1; tEnd += a3 - a2; tN++; }
                 clock.EndFrame();
             }
             if (options.Screenshot is string file) SaveScreenshot(file);
             Console.WriteLine(clock.Summary());
-            double f = 1000.0 / System.Diagnostics.Stopwatch.Frequency / tN;
-            Console.WriteLine($"update {tUpd * f:F2} draw {tDraw * f:F2} end {tEnd * f:F2}");
             return HeadlessRunner.Report(host.Runtime, frames);
         }
         finally
