@@ -31,7 +31,8 @@ public class SkinChanger : Behaviour
 
     public int TypeHat { get; set; }
 
-    public virtual void Init(Character character) => this.character = character;
+    /// <summary>Takes the dressed character; previews outside a run pass none.</summary>
+    public virtual void Init(Character? character) => this.character = character;
 
     public virtual void ChangeSkin(int id)
     {

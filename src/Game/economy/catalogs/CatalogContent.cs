@@ -1,0 +1,119 @@
+/// <summary>
+/// The game's catalogs as authored: what the shop sells and how, what the lucky wheel pays, and the
+/// icons of every item. Item counts live here so that the catalogs and the models agree.
+/// </summary>
+public static class CatalogContent
+{
+    /// <summary>Hats are the carts, one per product.</summary>
+    public static readonly int HatCount = Enum.GetValues<CarProductType>().Length;
+
+    /// <summary>The runner's skins; the runner's skin textures must hold at least as many.</summary>
+    public const int SkinCount = 8;
+
+    public static readonly int PetCount = Enum.GetValues<TypePet>().Length;
+
+    public const int SkillCount = IconPainter.SkillCount;
+
+    /// <summary>Video spins of the lucky wheel per day.</summary>
+    public const int NumberSpinDaily = 5;
+
+    private const int PictureSize = 128;
+
+    // Item 0 of each kind is what a new player wears, so it is never for sale.
+    private static readonly (TypeUnlockSkin Ways, int Coins, int Videos)[] HatOffers =
+    [
+        (TypeUnlockSkin.NONE, 0, 0),
+        (TypeUnlockSkin.COIN, 500, 0),
+        (TypeUnlockSkin.VIDEO, 0, 3),
+        (TypeUnlockSkin.COIN | TypeUnlockSkin.VIDEO, 1000, 4),
+        (TypeUnlockSkin.SPIN, 0, 0),
+        (TypeUnlockSkin.COIN | TypeUnlockSkin.SPIN, 2000, 0),
+    ];
+
+    private static readonly (TypeUnlockSkin Ways, int Coins, int Videos)[] SkinOffers =
+    [
+        (TypeUnlockSkin.NONE, 0, 0),
+        (TypeUnlockSkin.COIN, 300, 0),
+        (TypeUnlockSkin.VIDEO, 0, 2),
+        (TypeUnlockSkin.COIN, 600, 0),
+        (TypeUnlockSkin.SPIN, 0, 0),
+        (TypeUnlockSkin.COIN | TypeUnlockSkin.VIDEO, 900, 3),
+        (TypeUnlockSkin.COIN, 1200, 0),
+        (TypeUnlockSkin.SPIN | TypeUnlockSkin.VIDEO, 0, 5),
+    ];
+
+    public static DataShopSkin BuildShop()
+    {
+        var shop = new DataShopSkin();
+        for (int id = 0; id < HatOffers.Length; id++) shop.listDataShopHats.Add(Offer(id, HatOffers[id]));
+        for (int id = 0; id < SkinOffers.Length; id++) shop.listDataShopSkins.Add(Offer(id, SkinOffers[id]));
+        return shop;
+    }
+
+    /// <summary>Eight segments in wheel order, alternating coins and items; the items are those the shop says are won on the wheel, plus a pet.</summary>
+    public static DataLuckyWheel BuildLuckyWheel() => new()
+    {
+        NumberSpinDaily = NumberSpinDaily,
+        ListDataRewrds =
+        [
+            Gold(100),
+            Item(TypeGift.HAT, 4, 300),
+            Gold(250),
+            Item(TypeGift.SKIN, 4, 300),
+            Gold(50),
+            Item(TypeGift.PET, 1, 300),
+            Gold(500),
+            Item(TypeGift.SKIN, 7, 400),
+        ],
+        ListDataReceiveFrees =
+        [
+            new RewardEndGame { Type = TypeEquipment.PET, Id = 0, NumberWin = 5 },
+            new RewardEndGame { Type = TypeEquipment.HAT, Id = 5, NumberWin = 10 },
+            new RewardEndGame { Type = TypeEquipment.SKILL, Id = 1, NumberWin = 15 },
+            new RewardEndGame { Type = TypeEquipment.PET, Id = 3, NumberWin = 20 },
+        ],
+    };
+
+    /// <summary>
+    /// The icon catalog: item icons taken from <paramref name="models"/> through
+    /// <paramref name="icons"/>, and the painted coins, keys, backgrounds and skill badges.
+    /// </summary>
+    public static DataTexture BuildIcons(ItemIcons icons, ItemModels models)
+    {
+        ArgumentNullException.ThrowIfNull(icons);
+        ArgumentNullException.ThrowIfNull(models);
+        var data = new DataTexture
+        {
+            ListIconHats = Icons(icons, "Hat", HatCount, models.Hat),
+            ListIconSkins = Icons(icons, "Skin", SkinCount, models.Skin),
+            ListIconPets = Icons(icons, "Pet", PetCount, models.Pet),
+            IconCoin = IconPainter.Coin(PictureSize),
+            IconCoinLuckyWheel = IconPainter.Coin(PictureSize),
+            ListSprBgItemShops = [IconPainter.ShopBackground(PictureSize, false), IconPainter.ShopBackground(PictureSize, true)],
+            ListIconSprKey = [IconPainter.Key(PictureSize, true), IconPainter.Key(PictureSize, false)],
+        };
+        for (int id = 0; id < SkillCount; id++) data.ListIconSkills.Add(IconPainter.SkillBadge(PictureSize, id));
+        return data;
+    }
+
+    private static List<Sprite?> Icons(ItemIcons icons, string kind, int count, Func<Transform, int, GameObject?>? build)
+    {
+        if (build is not null) return icons.RenderAll(kind, count, build);
+        Log.Warning($"No models were given for the {kind.ToLowerInvariant()} icons; those items show no picture.");
+        var none = new List<Sprite?>(count);
+        for (int i = 0; i < count; i++) none.Add(null);
+        return none;
+    }
+
+    private static DataShop Offer(int id, (TypeUnlockSkin Ways, int Coins, int Videos) offer) => new()
+    {
+        idSkin = id,
+        typeUnlock = offer.Ways,
+        numberCoinUnlock = offer.Coins,
+        numberVideoUnlock = offer.Videos,
+    };
+
+    private static DataRewardLuckyWheel Gold(int amount) => new() { Type = TypeGift.GOLD, Amount = amount };
+
+    private static DataRewardLuckyWheel Item(TypeGift type, int id, int coinsInstead) => new() { Type = type, IdType = id, NumberCoinReplace = coinsInstead };
+}
