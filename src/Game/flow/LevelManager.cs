@@ -11,6 +11,22 @@ public partial class LevelManager : Behaviour
 
     public LevelResult Result { get; set; } = LevelResult.NotDecided;
 
+    /// <summary>Every buyer created in the level; each adds itself.</summary>
+    public List<Zentrix.NoodleBuyer> BuyersInMap { get; set; } = [];
+
+    /// <summary>The left and right walls of each leg, in leg order.</summary>
+    [NonSerialized]
+    public List<BoxCollider> boundLefts = [];
+
+    [NonSerialized]
+    public List<BoxCollider> boundRights = [];
+
+    /// <summary>The left wall of the first leg.</summary>
+    public BoxCollider BoundLeft => boundLefts[0];
+
+    /// <summary>The right wall of the first leg.</summary>
+    public BoxCollider BoundRight => boundRights[0];
+
     /// <summary>The ground of the level; every piece of the track stands at its height.</summary>
     public Component? floor;
 

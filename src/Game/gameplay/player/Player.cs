@@ -1,0 +1,391 @@
+namespace Zentrix;
+
+/// <summary>
+/// The runner the player steers: drives forward on its own, slides sideways with the finger's
+/// sideways movement, ropes the buyers who want its product and knocks down the others.
+/// </summary>
+public class Player : Character
+{
+    /// <summary>Forward speed; the mover takes speed × step duration as a velocity, so this is per step squared.</summary>
+    public const float DefaultSpeed = 600f;
+
+    /// <summary>Steering gain: a drag across the whole screen slides the car about ten units.</summary>
+    public const float DefaultHorizontalSpeed = 2500f;
+
+    /// <summary>How much faster the runner goes while a corner turns it.</summary>
+    public const float TurnSpeedFactor = 1.8f;
+
+    /// <summary>How far above a roped buyer its hit effect appears.</summary>
+    public const float HitFxHeight = 7f;
+
+    public static readonly int HorizontalVelocityAnimatorHash = Animator.StringToHash("horizontal_velocity");
+    public static readonly int GoAnimatorHash = Animator.StringToHash("Go");
+    public static readonly int StopAnimatorHash = Animator.StringToHash("Stop");
+    public static readonly int WinAnimatorHash = Animator.StringToHash("Win");
+    public static readonly int GoLeftAnimatorHash = Animator.StringToHash("GoLeft");
+    public static readonly int GoRightAnimatorHash = Animator.StringToHash("GoRight");
+
+    private static readonly int IsAttachedHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.IsAttached);
+
+    /// <summary>The rope template; only the first entry is used.</summary>
+    public NoodleGrabber[] noodleGrabberTemplates = [];
+
+    /// <summary>Where the ropes start on the car; new ropes become its children.</summary>
+    public Transform? noodleGrabberParent;
+
+    /// <summary>Shown over a matching buyer the runner meets.</summary>
+    public GameObject? hitBuyerFX;
+
+    /// <summary>The crash; active while the runner is dead.</summary>
+    public GameObject? dieFX;
+
+    /// <summary>Dust on landing.</summary>
+    public ParticleSystem? groundHitFX;
+
+    /// <summary>The cook on the car.</summary>
+    public Animator? cookAnimator;
+
+    public AudioSource? audioSource;
+
+    public PlayerSoundData soundData = new();
+
+    /// <summary>Two effects: the first shown while carrying the first product, the second otherwise.</summary>
+    public GameObject[] productsFX = [];
+
+    /// <summary>Placement of the product effect, one entry per product value.</summary>
+    public Transform[] productFXParents = [];
+
+    /// <summary>Push given to a matching buyer the car runs into.</summary>
+    public float hitForce = 1000f;
+
+    public float horizontalSpeed = DefaultHorizontalSpeed;
+
+    [NonSerialized]
+    private bool hasTouchedGround;
+
+    [NonSerialized]
+    private bool isDead;
+
+    [NonSerialized]
+    private Camera? camera;
+
+    [NonSerialized]
+    private Vector3 lastTouchViewportPosition;
+
+    [NonSerialized]
+    private CarProductType carProductType;
+
+    [NonSerialized]
+    private readonly OrderedDictionary<NoodleBuyer, NoodleGrabber> attractedBuyers = [];
+
+    public Player() => speed = DefaultSpeed;
+
+    public static Player? Instance { get; private set; }
+
+    /// <summary>The followers and the rope holding each, in the order they were roped.</summary>
+    public IReadOnlyDictionary<NoodleBuyer, NoodleGrabber> AttractedBuyers => attractedBuyers;
+
+    /// <summary>Coins earned by this run.</summary>
+    public int GoldCarrying { get; set; }
+
+    /// <summary>True while a corner turns the runner: it goes faster and cannot be steered.</summary>
+    public bool IsTurning { get; set; }
+
+    public Animator? CookAnimator => cookAnimator;
+
+    public IMovable? Mover { get; private set; }
+
+    public float HorizontalSpeed => horizontalSpeed;
+
+    public CarProductType CarProductType => carProductType;
+
+    /// <summary>True from <see cref="Die"/> until <see cref="Revive"/>.</summary>
+    public bool IsDead => isDead;
+
+    /// <summary>Whether the runner has landed once in this level.</summary>
+    public bool HasTouchedGround => hasTouchedGround;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+        Mover = GetComponent<IMovable>();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        camera = FindCamera();
+        if (SkinCharacter is { } skin && Enum.IsDefined((CarProductType)skin.TypeHat)) carProductType = (CarProductType)skin.TypeHat;
+        else if (GameManager.Instance?.CarProductTypes is { Count: > 0 } products) carProductType = products[0];
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0)) lastTouchViewportPosition = PointerViewportPosition();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (isDead || (dieFX is not null && dieFX.ActiveSelf)) return;
+        var forward = Vector3.UnitZ;
+        Vector3 v;
+        if (IsTurning)
+        {
+            v = forward * (speed * TurnSpeedFactor);
+            // Keep the finger's place so that steering picks up without a jump after the corner.
+            if (Input.GetMouseButton(0)) lastTouchViewportPosition = PointerViewportPosition();
+        }
+        else
+        {
+            var h = Vector3.Zero;
+            if (Input.GetMouseButtonDown(0))
+            {
+                lastTouchViewportPosition = PointerViewportPosition();
+            }
+            else if (Input.GetMouseButton(0))
+            {
+                var p = PointerViewportPosition();
+                h = new Vector3((p.X - lastTouchViewportPosition.X) * 10f * horizontalSpeed, 0f, 0f);
+                lastTouchViewportPosition = p;
+            }
+            if (Input.GetMouseButtonUp(0)) h = Vector3.Zero;
+            v = h + forward * speed;
+        }
+        v *= Time.DeltaTime;
+        animator?.SetFloat(HorizontalVelocityAnimatorHash, v.X);
+        if (Mover is { CanMove: true } mover && v != Vector3.Zero) mover.Move(Transform.TransformDirection(v));
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Collider.GameObject.CompareTag(Tags.Ground)) Land();
+        if (BuyerOf(collision.Collider) is { } buyer) Bump(buyer, collision);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (BuyerOf(other) is { } buyer) CheckRecruit(buyer);
+    }
+
+    /// <summary>Switches the carried product: the car of that product and its effect are shown.</summary>
+    public void ChangeProductType(CarProductType type)
+    {
+        carProductType = type;
+        SkinCharacter?.ChangeHat((int)type);
+        if (productsFX.Length < 2) return;
+        bool first = GameManager.Instance?.CarProductTypes is not { Count: > 0 } products || products[0] == type;
+        productsFX[0].SetActive(first);
+        productsFX[1].SetActive(!first);
+        int index = (int)type;
+        if ((uint)index >= (uint)productFXParents.Length || productFXParents[index] is not { } anchor) return;
+        var shown = productsFX[first ? 0 : 1].Transform;
+        shown.Position = anchor.Position;
+        shown.LocalScale = anchor.LocalScale;
+    }
+
+    /// <summary>Knocks a buyer down: it tumbles away from the car, bleeds and cries out.</summary>
+    public void KillBuyer(NoodleBuyer buyer)
+    {
+        ArgumentNullException.ThrowIfNull(buyer);
+        if (buyer.IsDead) return;
+        var d = Transform.Position - buyer.Transform.Position;
+        var body = buyer.ControlBody;
+        if (body is not null) body.Constraints = RigidbodyConstraints.None;
+        buyer.ToggleRagdoll(false);
+        if (body is not null)
+        {
+            body.AddTorque(Vector3.UnitX * 180f, ForceMode.VelocityChange);
+            body.AddForceAtPosition(VectorUlti.Set(d, y: 4f) * 10f, buyer.Transform.Position, ForceMode.VelocityChange);
+        }
+        buyer.GameObject.Layer = NoodleBuyer.KnockedDownLayer;
+        buyer.IsDead = true;
+        if (TemplateStorage.Instance?.bloodFx is { } blood) ObjectPool.Spawn(blood, buyer.Transform.Position, Quaternion.Identity);
+        if (SoundManager.Instance is { } sound)
+        {
+            var data = sound.soundData;
+            sound.PlayFxSound(buyer.IsGirl ? data?.AudioGirlHit : data?.AudioBoyHit);
+        }
+    }
+
+    /// <summary>Pushes a matching buyer ahead of the car aside, away from the nearer side wall and forward.</summary>
+    public void AddForceIfNeeded(NoodleBuyer buyer, Collision contact)
+    {
+        ArgumentNullException.ThrowIfNull(buyer);
+        ArgumentNullException.ThrowIfNull(contact);
+        if (attractedBuyers.ContainsKey(buyer)) return;
+        if (buyer.Transform.Position.Z < Transform.Position.Z) return;
+        if (contact.ContactCount == 0 || buyer.ControlBody is not { } body) return;
+        var p = contact.GetContact(0).Point;
+        var dir = new Vector3(NearerWallIsRight(p) ? -10f : 10f, 0f, 10f);
+        foreach (var point in contact.Contacts) dir -= point.Normal;
+        if (dir.LengthSquared() < 1e-12f) return;
+        body.AddForce(hitForce * Vector3.Normalize(dir), ForceMode.VelocityChange);
+    }
+
+    /// <summary>Ropes a buyer who wants the carried product and makes it a follower.</summary>
+    public void ThrowNoodleTo(NoodleBuyer buyer)
+    {
+        ArgumentNullException.ThrowIfNull(buyer);
+        if (buyer.IsDead || buyer.CarProductType != carProductType || attractedBuyers.ContainsKey(buyer)) return;
+        var grabber = GetNewNoodleGrabber();
+        if (grabber is null) return;
+        attractedBuyers.Add(buyer, grabber);
+        buyer.Animator?.SetBool(IsAttachedHash, true);
+        buyer.ToggleRagdoll(true);
+        grabber.ThrowNoodle(buyer, buyer.RopeCollider);
+        if (buyer.Transform.ChildCount > 0)
+        {
+            buyer.Transform.GetChild(0).TweenLocalRotate(Vector3.Zero, 0.5f, RotateMode.Fast).SetUpdate(UpdateType.Fixed);
+        }
+        if (SoundManager.Instance is { } sound)
+        {
+            var data = sound.soundData;
+            sound.PlayFxSound(buyer.IsGirl ? data?.AudioGirlConnect : data?.AudioBoyConnect);
+        }
+    }
+
+    /// <summary>A new idle rope under the rope anchor, tied to this car.</summary>
+    public NoodleGrabber? GetNewNoodleGrabber()
+    {
+        if (noodleGrabberTemplates.Length == 0 || noodleGrabberTemplates[0] is not { } template)
+        {
+            Log.Error($"{Name} has no rope template; the buyer cannot be roped.");
+            return null;
+        }
+        var grabber = Instantiate(template, noodleGrabberParent ?? Transform);
+        if (!grabber.GameObject.ActiveSelf) grabber.GameObject.SetActive(true);
+        // A rope template kept apart from the runner cannot know this car's collider.
+        if (!IsAlive(grabber.noodleDeliver) || !grabber.noodleDeliver.Transform.IsChildOf(Transform))
+        {
+            grabber.noodleDeliver = GetComponentInChildren<RopeCollider>(true);
+        }
+        return grabber;
+    }
+
+    /// <summary>Drops the followers whose rope has come loose, keeping the others in order.</summary>
+    public void UpdateBuyers()
+    {
+        for (int i = attractedBuyers.Count - 1; i >= 0; i--)
+        {
+            var grabber = attractedBuyers.GetAt(i).Value;
+            if (!IsAlive(grabber) || !grabber.IsAttaching()) attractedBuyers.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Takes a buyer out of the followers without touching its rope; false when it was not one.</summary>
+    public bool RemoveAttractedBuyer(NoodleBuyer buyer) => attractedBuyers.Remove(buyer);
+
+    /// <summary>Lets a follower go: its rope is cut and it no longer counts.</summary>
+    public void ReleaseBuyer(NoodleBuyer buyer)
+    {
+        if (!attractedBuyers.Remove(buyer, out var grabber)) return;
+        if (IsAlive(grabber)) grabber.DetachHook();
+    }
+
+    /// <summary>Stops the car and shows the crash.</summary>
+    public void Die()
+    {
+        isDead = true;
+        if (Mover is { } mover) mover.CanMove = false;
+        dieFX?.SetActive(true);
+        if (audioSource is not null)
+        {
+            audioSource.Clip = soundData.CarCrash;
+            audioSource.Play();
+        }
+    }
+
+    /// <summary>Clears the crash; the game state that follows lets the car move again.</summary>
+    public void Revive()
+    {
+        isDead = false;
+        dieFX?.SetActive(false);
+    }
+
+    /// <summary>Authoring: fits the first box collider to the runner's model.</summary>
+    public void Set()
+    {
+        var bounds = new Bounds(Transform.Position, Vector3.One);
+        foreach (var renderer in GetComponentsInChildren<Renderer>()) bounds.Encapsulate(renderer.Bounds);
+        var box = GetComponentInChildren<BoxCollider>(true);
+        if (box is null) return;
+        // The collider's centre and size are in its own space.
+        var t = box.Transform;
+        var scale = t.LossyScale;
+        box.Center = t.InverseTransformPoint(bounds.Center);
+        box.Size = new Vector3(bounds.Size.X / Safe(scale.X), bounds.Size.Y / Safe(scale.Y), bounds.Size.Z / Safe(scale.Z));
+
+        static float Safe(float s) => MathF.Abs(s) > 1e-6f ? MathF.Abs(s) : 1f;
+    }
+
+    private void Land()
+    {
+        if (!hasTouchedGround)
+        {
+            hasTouchedGround = true;
+            return;
+        }
+        if (audioSource is not null && soundData.CarLand is { } clip) audioSource.PlayOneShot(clip, 1f);
+        if (groundHitFX is not null)
+        {
+            groundHitFX.Stop();
+            groundHitFX.Play();
+        }
+    }
+
+    private void Bump(NoodleBuyer buyer, Collision collision)
+    {
+        if (attractedBuyers.ContainsKey(buyer)) return;
+        if (buyer.CarProductType != carProductType)
+        {
+            KillBuyer(buyer);
+            return;
+        }
+        AddForceIfNeeded(buyer, collision);
+        CheckRecruit(buyer);
+    }
+
+    private void CheckRecruit(NoodleBuyer buyer)
+    {
+        if (buyer.IsDead || buyer.CarProductType != carProductType) return;
+        if (hitBuyerFX is not null) ObjectPool.Spawn(hitBuyerFX, buyer.Transform.Position + new Vector3(0f, HitFxHeight, 0f), Quaternion.Identity);
+        if (!attractedBuyers.ContainsKey(buyer)) ThrowNoodleTo(buyer);
+    }
+
+    private static NoodleBuyer? BuyerOf(Collider collider)
+    {
+        var root = collider.Transform.Root;
+        return root.GameObject.CompareTag(Tags.NoodleBuyer) ? root.GetComponent<NoodleBuyer>() : null;
+    }
+
+    /// <summary>Whether the right wall is the nearer one to <paramref name="point"/>.</summary>
+    private bool NearerWallIsRight(Vector3 point)
+    {
+        if (LevelManager.Instance is { } level && level.boundLefts.Count > 0 && level.boundRights.Count > 0)
+        {
+            float dl = Vector3.Distance(point, level.BoundLeft.Transform.Position);
+            float dr = Vector3.Distance(point, level.BoundRight.Transform.Position);
+            return dl > dr;
+        }
+        // Without walls the track's centre line stands in for them.
+        return point.X > 0f;
+    }
+
+    private Vector3 PointerViewportPosition()
+    {
+        if (!IsAlive(camera)) camera = FindCamera();
+        var screen = new Vector3(Input.MousePosition, 0f);
+        if (camera is not null) return camera.ScreenToViewportPoint(screen);
+        return new Vector3(screen.X / Math.Max(Screen.Width, 1), screen.Y / Math.Max(Screen.Height, 1), 0f);
+    }
+
+    // The camera controller of the game manager is the intended source; until it exists the main camera serves.
+    private static Camera? FindCamera() => Camera.Main;
+}
