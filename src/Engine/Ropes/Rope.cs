@@ -45,6 +45,13 @@ public sealed class Rope : Behaviour
         }
     }
 
+    /// <summary>
+    /// Raised after a solver step in which a pin of this rope broke because its force passed its break
+    /// threshold: the rope, the batch and the pin's number in it (the broken pin now sits just behind
+    /// the batch's active pins). Pins that let go because their collider was destroyed are not reported.
+    /// </summary>
+    public event Action<Rope, RopePinBatch, int>? PinBroken;
+
     /// <summary>True while the rope is simulated by a solver.</summary>
     public bool IsLoaded => Loaded;
 
@@ -133,6 +140,8 @@ public sealed class Rope : Behaviour
     }
 
     internal List<RopePinBatch>? PinBatches => pinConstraints?.Batches;
+
+    internal void RaisePinBroken(RopePinBatch batch, int pin) => PinBroken?.Invoke(this, batch, pin);
 
     private void RequireParticle(int particle)
     {

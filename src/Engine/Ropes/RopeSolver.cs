@@ -5,9 +5,11 @@ namespace Tavolinda.Engine;
 /// <summary>
 /// Simulates the ropes of a level: position-based particles (XPBD with substeps) held together by
 /// distance constraints, pinned to <see cref="RopeCollider"/>s, kept above a ground plane and slowed
-/// by damping. It steps once per physics step, right after the physics world: it reads the colliders'
-/// poses the bodies reached in this step, and hands the pulls on dynamic bodies back to them as
-/// impulses that act in the next step. Besides the chain itself, each particle is kept within its
+/// by damping. It steps once per physics step, just before the physics world: it works out where each
+/// collider will be at the end of the step (a kinematic body at its move target, a dynamic one carried
+/// on by its velocity), solves the ropes against those points, and gives each dynamic body the
+/// velocity change that brings it where the ropes put it, so a pinned body is dragged in the same step
+/// without springing back and forth. Besides the chain itself, each particle is kept within its
 /// distance along the rope of every pin, and the pinned points themselves never get further apart than
 /// the rope between them is long; that is what lets a light chain drag a heavy body without stretching.
 /// </summary>
@@ -32,7 +34,8 @@ public sealed class RopeSolver : Behaviour
     [NonSerialized] private PinWork[] pinWork = new PinWork[16];
     [NonSerialized] private RopeWork[] ropeWork = new RopeWork[8];
     [NonSerialized] private BodyProxy[] proxies = new BodyProxy[8];
-    [NonSerialized] private int pinCount, ropeCount, proxyCount;
+    [NonSerialized] private PinBreak[] breaks = new PinBreak[4];
+    [NonSerialized] private int pinCount, ropeCount, proxyCount, breakCount;
 
     /// <summary>Substeps per physics step: more make stiffer ropes that follow fast bodies better.</summary>
     public int Substeps
@@ -126,6 +129,17 @@ public sealed class RopeSolver : Behaviour
         }
     }
 
+    /// <summary>Particle slots held by the loaded ropes (each rope holds its whole capacity).</summary>
+    public int LoadedParticleCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in attached) if (r.Loaded) n += r.Capacity;
+            return n;
+        }
+    }
+
     /// <summary>Whether <paramref name="rope"/> is simulated by this solver.</summary>
     public bool IsLoaded(Rope? rope) => rope is { Loaded: true } && ReferenceEquals(rope.Solver, this);
 
@@ -215,7 +229,8 @@ public sealed class RopeSolver : Behaviour
     /// <summary>
     /// Gives a loaded rope a new rest length by adding or removing active particles next to the
     /// particle at <paramref name="mu"/> (0 the first, 1 the last active one): after it when
-    /// <paramref name="towardEnd"/>, before it otherwise. The segments share the length equally.
+    /// <paramref name="towardEnd"/>, before it otherwise. The first and last particles always stay the
+    /// rope's ends, so whatever is pinned there stays at the ends. The segments share the length equally.
     /// </summary>
     internal void ChangeLength(Rope rope, float length, float mu, bool towardEnd)
     {
@@ -228,29 +243,25 @@ public sealed class RopeSolver : Behaviour
         int delta = active - old;
         if (delta > 0)
         {
-            int at = towardEnd ? cursor + 1 : cursor;
+            // New particles go between two kept ones, on the segment they split.
+            int at = Math.Clamp(towardEnd ? cursor + 1 : cursor, 1, old - 1);
             for (int i = old - 1; i >= at; i--) Copy(o + i, o + i + delta);
-            // New particles sit on the segment they split, or carry the rope on past its end.
-            bool hasBefore = at > 0, hasAfter = at < old;
-            var a = hasBefore ? positions[o + at - 1] : Vector3.Zero;
-            var b = hasAfter ? positions[o + at + delta] : Vector3.Zero;
-            var v = velocities[o + (hasBefore ? at - 1 : at + delta)];
+            var a = positions[o + at - 1];
+            var b = positions[o + at + delta];
+            var v = (velocities[o + at - 1] + velocities[o + at + delta]) * 0.5f;
             for (int j = 0; j < delta; j++)
             {
-                Vector3 p;
-                if (hasBefore && hasAfter) p = Vector3.Lerp(a, b, (j + 1f) / (delta + 1f));
-                else if (hasBefore) p = a + EndDirection(o + at - 1, o + at - 2) * (rope.BaseSegment * (j + 1));
-                else p = b + EndDirection(o + at + delta, o + at + delta + 1) * (rope.BaseSegment * (delta - j));
                 int k = o + at + j;
-                positions[k] = previous[k] = p;
+                positions[k] = previous[k] = Vector3.Lerp(a, b, (j + 1f) / (delta + 1f));
                 velocities[k] = v;
             }
             rope.ShiftPins(at, delta, at);
         }
         else if (delta < 0)
         {
+            // At most old - 2 go, so a run between the two ends always exists.
             int k = -delta;
-            int start = towardEnd ? Math.Min(cursor + 1, old - k) : Math.Max(cursor - k, 0);
+            int start = Math.Clamp(towardEnd ? cursor + 1 : cursor - k, 1, old - 1 - k);
             int stop = start + k;
             for (int i = stop; i < old; i++) Copy(o + i, o + i - k);
             rope.ShiftPins(start, -k, stop);
@@ -271,29 +282,25 @@ public sealed class RopeSolver : Behaviour
         velocities[to] = velocities[from];
     }
 
-    /// <summary>Which way the rope runs out of particle <paramref name="end"/>, away from its neighbour.</summary>
-    private Vector3 EndDirection(int end, int neighbour)
-    {
-        var d = positions[end] - positions[neighbour];
-        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Normalize(Gravity.LengthSquared() > 1e-12f ? Gravity : -Vector3.UnitY);
-    }
-
     // ------------------------------------------------------------ stepping
 
     /// <summary>
     /// Advances this solver's ropes by <paramref name="deltaTime"/>. The engine calls it every physics
-    /// step, after the physics world; call it yourself only for a solver you drive by hand.
+    /// step, just before the physics world; call it yourself only for a solver you drive by hand.
     /// </summary>
     public void Step(float deltaTime)
     {
         if (!(deltaTime > 0f) || !float.IsFinite(deltaTime)) return;
-        Gather();
+        Gather(deltaTime);
         if (ropeCount == 0) return;
 
         var g = Gravity;
         for (int r = 0; r < ropeCount; r++)
         {
-            if (ropeWork[r].Rope.LayoutPending) LayOut(ref ropeWork[r], g);
+            var rope = ropeWork[r].Rope;
+            if (!rope.LayoutPending) continue;
+            rope.LayoutPending = false;
+            if (ropeWork[r].PinCount > 0) LayOut(ref ropeWork[r], g);
         }
 
         float h = deltaTime / substeps;
@@ -311,12 +318,14 @@ public sealed class RopeSolver : Behaviour
             for (int r = 0; r < ropeCount; r++) Substep(ref ropeWork[r], g, h, keep);
         }
         Finish(deltaTime, h);
+        RaiseBreaks();
     }
 
     /// <summary>Collects the loaded ropes, their acting pins and the dynamic bodies those pull on.</summary>
-    private void Gather()
+    private void Gather(float dt)
     {
         pinCount = ropeCount = proxyCount = 0;
+        var bodyGravity = WorldGravity();
         foreach (var rope in attached)
         {
             if (!rope.Loaded) continue;
@@ -331,17 +340,28 @@ public sealed class RopeSolver : Behaviour
                     {
                         ref var pin = ref pins[p];
                         var collider = pin.Collider;
-                        if (!collider.IsActiveAndEnabled || pin.Index >= rope.Active) continue;
-                        var target = collider.Transform.TransformPoint(pin.Offset);
+                        if (!collider.IsActiveAndEnabled || pin.Index >= rope.Active)
+                        {
+                            // A pin that does not act carries nothing, and picks up from where its collider is when it acts again.
+                            pin.Force = 0f;
+                            pin.HasLastTarget = false;
+                            continue;
+                        }
+                        var rb = collider.AttachedRigidbody;
+                        var now = collider.Transform.TransformPoint(pin.Offset);
+                        var end = Predict(rb, now, dt, bodyGravity, out bool selfMoving);
                         if (pinCount == pinWork.Length) Array.Resize(ref pinWork, pinCount * 2);
                         pinWork[pinCount++] = new PinWork
                         {
                             Batch = batch,
                             Pin = p,
                             Particle = pin.Index,
-                            Proxy = ProxyFor(collider.DynamicBody),
-                            From = pin.HasLastTarget ? pin.LastTarget : target,
-                            To = target,
+                            Proxy = collider.KinematicForParticles ? -1 : ProxyFor(rb),
+                            Now = now,
+                            // A body that moves by itself starts the step where it is; a moved transform
+                            // has already jumped, so the rope follows it from where it held last.
+                            From = selfMoving || !pin.HasLastTarget ? now : pin.LastTarget,
+                            To = end,
                             Compliance = pin.Compliance,
                         };
                     }
@@ -352,9 +372,39 @@ public sealed class RopeSolver : Behaviour
         }
     }
 
+    /// <summary>
+    /// Where a point riding on <paramref name="rb"/> will be at the end of this step: a kinematic body
+    /// arrives at its move target, a dynamic one carries on with its velocity and falls with gravity.
+    /// The rope steps before the physics world, so what it asks of a dynamic body is met in this step.
+    /// </summary>
+    private static Vector3 Predict(Rigidbody? rb, Vector3 point, float dt, Vector3 bodyGravity, out bool selfMoving)
+    {
+        selfMoving = false;
+        if (rb is null || rb.Body is null || !rb.IsActiveAndEnabled) return point;
+        var t = rb.Transform;
+        if (rb.IsKinematic)
+        {
+            if (!rb.HasMoveTarget && !rb.HasRotateTarget) return point;
+            var pivot = t.Position;
+            var rotation = t.Rotation;
+            var arm = Vector3.Transform(point - pivot, Quaternion.Inverse(rotation));
+            var targetPosition = rb.HasMoveTarget ? rb.MoveTarget : pivot;
+            var targetRotation = rb.HasRotateTarget ? rb.RotateTarget : rotation;
+            return targetPosition + Vector3.Transform(arm, targetRotation);
+        }
+        selfMoving = true;
+        if (rb.IsSleeping) return point;
+        var centre = (Vector3)rb.Body.JBody.Position;
+        var v = rb.Velocity + rb.PendingVelocity;
+        var w = rb.AngularVelocity + rb.PendingAngularVelocity;
+        var pointVelocity = v + Vector3.Cross(w, point - centre);
+        if (rb.UseGravity) pointVelocity += bodyGravity * dt;
+        return point + pointVelocity * dt;
+    }
+
     private int ProxyFor(Rigidbody? body)
     {
-        if (body is null) return -1;
+        if (body is not { IsKinematic: false } || body.Body is null || !body.IsActiveAndEnabled) return -1;
         for (int i = 0; i < proxyCount; i++)
         {
             if (ReferenceEquals(proxies[i].Body, body)) return i;
@@ -383,15 +433,13 @@ public sealed class RopeSolver : Behaviour
     private void LayOut(ref RopeWork work, Vector3 g)
     {
         var rope = work.Rope;
-        rope.LayoutPending = false;
-        if (work.PinCount == 0) return;
         int o = rope.Offset, n = rope.Active;
-        var down = g.LengthSquared() > 1e-12f ? Vector3.Normalize(g) : Vector3.Zero;
+        var down = g.LengthSquared() > 1e-12f ? Vector3.Normalize(g) : -Vector3.UnitY;
         ref var first = ref pinWork[work.PinStart];
         ref var last = ref pinWork[work.PinStart + work.PinCount - 1];
         // Outside the pinned span the rope keeps its shape and moves with the nearest pin.
-        var before = first.To - positions[o + first.Particle];
-        var after = last.To - positions[o + last.Particle];
+        var before = first.From - positions[o + first.Particle];
+        var after = last.From - positions[o + last.Particle];
         for (int i = 0; i < first.Particle; i++) positions[o + i] += before;
         for (int i = last.Particle; i < n; i++) positions[o + i] += after;
         for (int k = work.PinStart; k + 1 < work.PinStart + work.PinCount; k++)
@@ -400,16 +448,30 @@ public sealed class RopeSolver : Behaviour
             ref var b = ref pinWork[k + 1];
             int span = b.Particle - a.Particle;
             if (span == 0) continue;
-            float straight = Vector3.Distance(a.To, b.To);
             float rest = span * rope.Segment;
-            // A parabola whose arc is about the rope's length between the two pins.
-            float sag = rest > straight ? MathF.Sqrt(3f * straight * (rest - straight) / 8f) : 0f;
-            if (straight < 1e-4f) sag = rest * 0.5f;
-            for (int i = 0; i <= span; i++)
+            float sag = SagFor(a.From, b.From, down, rest);
+            // Particles an equal length apart along the curve, so no segment starts out stretched.
+            const int Fine = 16;
+            int samples = span * Fine;
+            float spacing = ArcLength(a.From, b.From, down, sag, samples) / span;
+            var prev = a.From;
+            float walked = 0f;
+            int next = 1;
+            positions[o + a.Particle] = a.From;
+            for (int m = 1; m <= samples && next < span; m++)
             {
-                float t = (float)i / span;
-                positions[o + a.Particle + i] = Vector3.Lerp(a.To, b.To, t) + down * (4f * sag * t * (1f - t));
+                var point = Sag(a.From, b.From, down, sag, (float)m / samples);
+                float piece = Vector3.Distance(prev, point);
+                while (next < span && walked + piece >= next * spacing)
+                {
+                    float f = piece > 0f ? (next * spacing - walked) / piece : 0f;
+                    positions[o + a.Particle + next] = Vector3.Lerp(prev, point, f);
+                    next++;
+                }
+                walked += piece;
+                prev = point;
             }
+            for (; next <= span; next++) positions[o + a.Particle + next] = b.From;
         }
         for (int i = o; i < o + rope.Capacity; i++)
         {
@@ -419,19 +481,55 @@ public sealed class RopeSolver : Behaviour
         }
     }
 
+    /// <summary>How deep a parabola from <paramref name="a"/> to <paramref name="b"/> sags for its arc to be <paramref name="rest"/> long.</summary>
+    private static float SagFor(Vector3 a, Vector3 b, Vector3 down, float rest)
+    {
+        const int Steps = 64;
+        if (Vector3.Distance(a, b) >= rest) return 0f;
+        float low = 0f, high = rest;
+        for (int i = 0; i < 24; i++)
+        {
+            float mid = (low + high) * 0.5f;
+            if (ArcLength(a, b, down, mid, Steps) < rest) low = mid;
+            else high = mid;
+        }
+        return (low + high) * 0.5f;
+    }
+
+    private static float ArcLength(Vector3 a, Vector3 b, Vector3 down, float sag, int steps)
+    {
+        float length = 0f;
+        var last = a;
+        for (int i = 1; i <= steps; i++)
+        {
+            var point = Sag(a, b, down, sag, (float)i / steps);
+            length += Vector3.Distance(last, point);
+            last = point;
+        }
+        return length;
+    }
+
+    private static Vector3 Sag(Vector3 a, Vector3 b, Vector3 down, float sag, float t) =>
+        Vector3.Lerp(a, b, t) + down * (4f * sag * t * (1f - t));
+
     private void Substep(ref RopeWork work, Vector3 g, float h, float keep)
     {
         var rope = work.Rope;
-        int o = rope.Offset, end = rope.Offset + rope.Active;
+        int o = rope.Offset, n = rope.Active;
+        var pos = positions.AsSpan(o, n);
+        var prev = previous.AsSpan(o, n);
+        var vel = velocities.AsSpan(o, n);
         float w = rope.InverseMass;
+        float mass = 1f / w;
         float seg = rope.Segment;
         float floor = groundHeight + rope.Radius;
+        var dv = g * h;
 
-        for (int i = o; i < end; i++)
+        for (int i = 0; i < pos.Length; i++)
         {
-            velocities[i] += g * h;
-            previous[i] = positions[i];
-            positions[i] += velocities[i] * h;
+            vel[i] += dv;
+            prev[i] = pos[i];
+            pos[i] += vel[i] * h;
         }
 
         int pinEnd = work.PinStart + work.PinCount;
@@ -440,75 +538,73 @@ public sealed class RopeSolver : Behaviour
             // Chain: alternate the sweep direction so neither end is favoured.
             if ((it & 1) == 0)
             {
-                for (int i = o; i + 1 < end; i++) SolveDistance(i, seg);
+                for (int i = 0; i + 1 < pos.Length; i++) SolveDistance(ref pos[i], ref pos[i + 1], seg);
             }
             else
             {
-                for (int i = end - 2; i >= o; i--) SolveDistance(i, seg);
+                for (int i = pos.Length - 2; i >= 0; i--) SolveDistance(ref pos[i], ref pos[i + 1], seg);
             }
 
             if (collideWithGround)
             {
-                for (int i = o; i < end; i++)
+                for (int i = 0; i < pos.Length; i++)
                 {
-                    if (positions[i].Y < floor) positions[i].Y = floor;
-                }
-            }
-
-            // Each particle stays within its length along the rope from every pin.
-            for (int k = work.PinStart; k < pinEnd; k++)
-            {
-                ref var pin = ref pinWork[k];
-                var anchor = Target(ref pin);
-                int pinned = o + pin.Particle;
-                for (int i = o; i < end; i++)
-                {
-                    if (i == pinned) continue;
-                    float reach = Math.Abs(i - pinned) * seg;
-                    var d = positions[i] - anchor;
-                    float dist2 = d.LengthSquared();
-                    if (dist2 <= reach * reach) continue;
-                    float dist = MathF.Sqrt(dist2);
-                    positions[i] = anchor + d * (reach / dist);
-                    pin.ReachLambda += (dist - reach) / w;
+                    if (pos[i].Y < floor) pos[i].Y = floor;
                 }
             }
 
             // The pinned points themselves never part further than the rope between them.
             for (int k = work.PinStart; k + 1 < pinEnd; k++) SolveTether(ref pinWork[k], ref pinWork[k + 1], seg, h);
 
+            // Each particle stays within its length along the rope from every pin: the rope cannot
+            // stretch past its length however few passes the chain gets.
+            for (int k = work.PinStart; k < pinEnd; k++)
+            {
+                ref var pin = ref pinWork[k];
+                var anchor = Target(ref pin);
+                int pinned = pin.Particle;
+                var impulse = Vector3.Zero;
+                for (int i = 0; i < pos.Length; i++)
+                {
+                    float reach = Math.Abs(i - pinned) * seg;
+                    var d = pos[i] - anchor;
+                    float dist2 = d.LengthSquared();
+                    // The pinned particle itself has no reach and is left to its pin.
+                    if (dist2 <= reach * reach || i == pinned) continue;
+                    var moved = anchor + d * (reach / MathF.Sqrt(dist2));
+                    impulse += moved - pos[i];
+                    pos[i] = moved;
+                }
+                pin.Impulse += impulse * mass;
+            }
+
             for (int k = work.PinStart; k < pinEnd; k++) SolvePin(ref pinWork[k], o, w, h);
         }
 
         float slide = 1f - groundFriction;
-        for (int i = o; i < end; i++)
+        float inverseH = 1f / h;
+        for (int i = 0; i < pos.Length; i++)
         {
-            var v = (positions[i] - previous[i]) / h;
-            if (collideWithGround && positions[i].Y <= floor + 1e-4f)
+            var v = (pos[i] - prev[i]) * inverseH;
+            if (collideWithGround && pos[i].Y <= floor + 1e-4f)
             {
                 v.X *= slide;
                 v.Z *= slide;
             }
-            velocities[i] = v * keep;
-        }
-        for (int k = work.PinStart; k < pinEnd; k++)
-        {
-            ref var pin = ref pinWork[k];
-            pin.PinImpulse += pin.Lambda.Length();
-            pin.TetherSum += pin.TetherLambda;
+            vel[i] = v * keep;
         }
     }
 
-    private void SolveDistance(int i, float rest)
+    private static void SolveDistance(ref Vector3 a, ref Vector3 b, float rest)
     {
-        var d = positions[i + 1] - positions[i];
+        var d = b - a;
         float len2 = d.LengthSquared();
         if (len2 < 1e-12f) return;
         float len = MathF.Sqrt(len2);
         // Equal masses: each end takes half of the error.
         var corr = d * ((len - rest) / len * 0.5f);
-        positions[i] += corr;
-        positions[i + 1] -= corr;
+        a += corr;
+        b -= corr;
     }
 
     private Vector3 Target(ref PinWork pin) => pin.Proxy >= 0 ? pin.Base + proxies[pin.Proxy].Shift : pin.Base;
@@ -521,6 +617,7 @@ public sealed class RopeSolver : Behaviour
         var c = positions[i] - Target(ref pin);
         var dl = -(c + alpha * pin.Lambda) / (w + wb + alpha);
         pin.Lambda += dl;
+        pin.Impulse += dl;
         positions[i] += dl * w;
         if (wb > 0f)
         {
@@ -546,6 +643,7 @@ public sealed class RopeSolver : Behaviour
         // It only ever pulls.
         if (lambda + dl > 0f) dl = -lambda;
         a.TetherLambda = lambda + dl;
+        a.TetherSum -= dl;
         if (wa > 0f)
         {
             var shift = n * (-dl * wa);
@@ -572,16 +670,17 @@ public sealed class RopeSolver : Behaviour
                 ref var work = ref pinWork[k];
                 // Particles take their corrections as velocity in every substep, bodies once a step,
                 // so the two kinds of impulse turn into force differently. A tether pulls at both its pins.
-                float tether = -work.TetherSum;
-                if (k > rope.PinStart) tether -= pinWork[k - 1].TetherSum;
+                float tether = work.TetherSum;
+                if (k > rope.PinStart) tether += pinWork[k - 1].TetherSum;
                 ref var pin = ref work.Batch.Pins[work.Pin];
-                pin.Force = (work.PinImpulse + work.ReachLambda) / (h * dt) + tether / (dt * dt);
+                pin.Force = work.Impulse.Length() / (h * dt) + tether / (dt * dt);
                 pin.LastTarget = work.To;
                 pin.HasLastTarget = true;
                 if (work.Proxy >= 0 && work.BodyShift != Vector3.Zero)
                 {
+                    // The velocity that carries the body onto where the rope put it by the end of this step.
                     ref var body = ref proxies[work.Proxy];
-                    body.Body.AddForceAtPosition(work.BodyShift * (body.Mass / dt), work.To, ForceMode.Impulse);
+                    body.Body.AddForceAtPosition(work.BodyShift * (body.Mass / dt), work.Now, ForceMode.Impulse);
                 }
             }
             if (rope.Rope.PinBatches is not { } batches) continue;
@@ -590,10 +689,45 @@ public sealed class RopeSolver : Behaviour
                 var pins = batch.Pins;
                 for (int p = batch.ActiveCount - 1; p >= 0; p--)
                 {
-                    if (!IsAlive(pins[p].Collider) || pins[p].Force > pins[p].BreakThreshold) batch.Deactivate(p);
+                    if (!IsAlive(pins[p].Collider))
+                    {
+                        batch.Deactivate(p);
+                    }
+                    else if (pins[p].Force > pins[p].BreakThreshold)
+                    {
+                        batch.Deactivate(p);
+                        // The broken pin now sits just behind the active ones; later breaks in this batch swap only in front of it.
+                        AddBreak(rope.Rope, batch, batch.ActiveCount);
+                    }
                 }
             }
         }
+    }
+
+    private void AddBreak(Rope rope, RopePinBatch batch, int pin)
+    {
+        if (breakCount == breaks.Length) Array.Resize(ref breaks, breakCount * 2);
+        breaks[breakCount++] = new PinBreak { Rope = rope, Batch = batch, Pin = pin };
+    }
+
+    /// <summary>Tells the ropes' listeners which pins broke, once the step is done with its buffers.</summary>
+    private void RaiseBreaks()
+    {
+        for (int i = 0; i < breakCount; i++)
+        {
+            ref var b = ref breaks[i];
+            try
+            {
+                b.Rope.RaisePinBroken(b.Batch, b.Pin);
+            }
+            catch (Exception ex)
+            {
+                if (EngineRuntime.IsRunning) EngineRuntime.Current.ReportException($"{nameof(Rope.PinBroken)} on {b.Rope.Name}", ex);
+                else throw;
+            }
+        }
+        Array.Clear(breaks, 0, breakCount);
+        breakCount = 0;
     }
 
     // Made by whoever uses physics first; asking for it here, inside the step loop, must not make it.
@@ -606,13 +740,12 @@ public sealed class RopeSolver : Behaviour
         public int Pin;
         public int Particle;
         public int Proxy;
-        public Vector3 From, To, Base;
+        public Vector3 Now, From, To, Base;
         public float Compliance;
         public Vector3 Lambda;
         public float TetherLambda;
-        public float PinImpulse;
-        public float ReachLambda;
         public float TetherSum;
+        public Vector3 Impulse;
         public Vector3 BodyShift;
     }
 
@@ -629,5 +762,12 @@ public sealed class RopeSolver : Behaviour
         public float Mass;
         public float InverseMass;
         public Vector3 Shift;
+    }
+
+    private struct PinBreak
+    {
+        public Rope Rope;
+        public RopePinBatch Batch;
+        public int Pin;
     }
 }

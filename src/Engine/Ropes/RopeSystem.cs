@@ -1,8 +1,9 @@
 namespace Tavolinda.Engine;
 
 /// <summary>
-/// Steps every running rope solver once per physics step, after the physics world, so the ropes see
-/// the bodies where this step left them and their pulls reach the bodies in the next one. Also pairs
+/// Steps every running rope solver once per physics step, after the behaviours' FixedUpdate (so
+/// movers have set their velocities and move targets) and just before the physics world, which then
+/// carries the pinned bodies where the ropes asked. Also pairs
 /// ropes with solvers: a rope joins the solver of its own scene, else the first one; a rope that
 /// finds none waits for the next solver to start.
 /// </summary>
@@ -12,7 +13,7 @@ internal sealed class RopeSystem : IFixedStepSystem
     private readonly List<Rope> waiting = [];
     private readonly List<Rope> moving = [];
 
-    public int Order => 10;
+    public int Order => -10;
 
     internal int WaitingCount => waiting.Count;
 
