@@ -49,6 +49,29 @@ public sealed class NoodleGrabberTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_tube_the_rope_is_a_chain_of_the_buyers_product()
+    {
+        var player = rig.AddRunner(new Vector3(0f, 0.5f, 0f), p =>
+        {
+            var template = p.noodleGrabberTemplates[0];
+            EngineObject.DestroyImmediate(template.ropeRenderer!);
+            template.ropeRenderer = null;
+            template.chainRenderer = template.GameObject.AddComponent<RopeChainRenderer>();
+        });
+        var buyer = rig.AddBuyer(new Vector3(3f, 0f, -2f), rig.Second);
+        rig.Run(1);
+        buyer.SetCarProductType(rig.First);
+
+        player.ThrowNoodleTo(buyer);
+        var chain = player.AttractedBuyers[buyer].chainRenderer!;
+        Assert.True(chain.Enabled);
+        Assert.Equal([TemplateStorage.Instance!.ProductChangerItems[rig.First]], chain.LinkTemplates);
+
+        player.AttractedBuyers[buyer].DetachHook();
+        Assert.False(chain.Enabled);
+    }
+
+    [Fact]
     public void Throwing_a_rope_that_is_already_in_the_simulation_changes_nothing()
     {
         var player = rig.AddRunner(new Vector3(0f, 0.5f, 0f));

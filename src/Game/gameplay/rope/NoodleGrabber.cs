@@ -10,8 +10,11 @@ public class NoodleGrabber : Behaviour
     /// <summary>The collider on the car that the rope's far end is pinned to.</summary>
     public RopeCollider? noodleDeliver;
 
-    /// <summary>Draws the rope as a tube.</summary>
+    /// <summary>Draws the rope as a tube; when set, it is the rope's renderer.</summary>
     public RopeTubeRenderer? ropeRenderer;
+
+    /// <summary>Draws the rope as a string of the buyer's product when there is no tube renderer.</summary>
+    public RopeChainRenderer? chainRenderer;
 
     /// <summary>The rope of this grabber; the one on this object, or a new one, when not set.</summary>
     public Rope? rope;
@@ -44,7 +47,7 @@ public class NoodleGrabber : Behaviour
         base.Awake();
         if (!IsAlive(rope)) rope = GetComponent<Rope>() ?? GameObject.AddComponent<Rope>();
         rope.Enabled = false;
-        if (IsAlive(ropeRenderer)) ropeRenderer.Enabled = false;
+        SetRendererEnabled(false);
         cursor = GameObject.AddComponent<RopeLengthCursor>();
         cursor.CursorMu = 0f;
         cursor.Direction = true;
@@ -63,6 +66,12 @@ public class NoodleGrabber : Behaviour
         if (rope is null || rope.IsLoaded) return;
         targetPoint = buyer.NoodleHoldingPos;
         targetCollider = collider;
+        if (IsAlive(chainRenderer))
+        {
+            chainRenderer.LinkTemplates.Clear();
+            if (TemplateStorage.Instance?.ProductChangerItems.TryGetValue(buyer.CarProductType, out var marker) == true) chainRenderer.LinkTemplates.Add(marker);
+            else Log.Warning($"{Name} has no marker of {buyer.CarProductType} to string its rope with.");
+        }
         AttachHook();
     }
 
@@ -103,7 +112,7 @@ public class NoodleGrabber : Behaviour
         pins.AddBatch(batch);
 
         attached = true;
-        if (IsAlive(ropeRenderer)) ropeRenderer.Enabled = true;
+        SetRendererEnabled(true);
         OnAttachStateChange?.Invoke(this, true);
     }
 
@@ -113,9 +122,16 @@ public class NoodleGrabber : Behaviour
         if (!IsAttaching()) return false;
         attached = false;
         rope!.Definition = null;
-        if (IsAlive(ropeRenderer)) ropeRenderer.Enabled = false;
+        SetRendererEnabled(false);
         OnAttachStateChange?.Invoke(this, false);
         return true;
+    }
+
+    // The tube when there is one, else the chain.
+    private void SetRendererEnabled(bool enabled)
+    {
+        if (IsAlive(ropeRenderer)) ropeRenderer.Enabled = enabled;
+        else if (IsAlive(chainRenderer)) chainRenderer.Enabled = enabled;
     }
 
     /// <summary>Whether the rope is thrown and still holds its buyer.</summary>
