@@ -1,9 +1,25 @@
-/// <summary>The level scenes: each holds the level manager that builds and runs its level.</summary>
+/// <summary>
+/// The level scenes: the ground, the rope solver of the level's noodles and the level manager that
+/// builds the track from the shared templates as the scene wakes.
+/// </summary>
 public static class LevelScene
 {
     public static void Build(Scene scene)
     {
+        var templates = TrackTemplates.Shared;
+        var floor = TrackFloor.Build();
+
+        var solver = new GameObject("Rope Solver").AddComponent<RopeSolver>();
+        solver.GroundHeight = floor.Transform.Position.Y;
+
         var root = new GameObject("LevelManager");
-        root.AddComponent<LevelManager>();
+        var level = root.AddComponent<LevelManager>();
+        level.floor = floor;
+        level.ropeSolver = solver;
+        level.mapObjects = [.. templates.Sections];
+        level.leftMapObject = templates.LeftTurn;
+        level.rightTurnMapObject = templates.RightTurn;
+        level.finishMapObject = templates.Finish;
+        level.environmentObjectsInformation = TrackEnvironment.ForScene(scene.BuildIndex, templates.Environment);
     }
 }

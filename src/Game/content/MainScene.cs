@@ -14,16 +14,25 @@ public static class MainScene
         game.playerDataManager = data;
         game.tutorialStartIndex = 1 + GameContent.BonusSceneCount;
         game.levelStartIndex = game.tutorialStartIndex + GameContent.TutorialSceneCount;
-        BuildCameraAndSun();
+        game.mainCamera = BuildCameraAndSun();
         BuildSound();
     }
 
-    private static void BuildCameraAndSun()
+    /// <summary>Where the camera sits behind the runner, in the runner's own space, and how far it looks down.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 19f, -17f);
+    public const float CameraPitch = 40f;
+    public const float CameraFieldOfView = 62f;
+
+    private static CameraController BuildCameraAndSun()
     {
-        // Behind and above the start of the track, tilted down; the camera controller takes over from here.
+        // Behind and above the runner's start, tilted down; the controller follows the runner from here.
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.SetPositionAndRotation(new Vector3(0f, 10f, -14f), MathUtil.Euler(20f, 0f, 0f));
-        camera.AddComponent<Camera>();
+        camera.Transform.SetPositionAndRotation(CameraOffset, MathUtil.Euler(CameraPitch, 0f, 0f));
+        var lens = camera.AddComponent<Camera>();
+        lens.FieldOfView = CameraFieldOfView;
+        var controller = camera.AddComponent<CameraController>();
+        controller.camera = lens;
+        controller.offset = CameraOffset;
 
         // A warm afternoon sun from high behind the camera's right shoulder.
         var sun = new GameObject("Directional Light");
@@ -31,6 +40,7 @@ public static class MainScene
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.96f, 0.9f);
         light.Intensity = 1f;
+        return controller;
     }
 
     private static void BuildSound()

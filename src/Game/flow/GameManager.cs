@@ -1,4 +1,5 @@
 using System.Collections;
+using Zentrix;
 
 /// <summary>
 /// The hub of the game, in the main scene: owns the game's state machine, the profile and the current
@@ -13,6 +14,9 @@ public class GameManager : Behaviour
 
     /// <summary>The player data store of the main scene.</summary>
     public PlayerDataManager playerDataManager = null!;
+
+    /// <summary>The main camera's controller.</summary>
+    public CameraController? mainCamera;
 
     /// <summary>Normal levels to play between bonus levels, one entry per bonus level given; the last repeats.</summary>
     public int[] bonusStepInterstitial = [5];
@@ -82,6 +86,7 @@ public class GameManager : Behaviour
     {
         base.Start();
         LoadLevel();
+        if (IsAlive(mainCamera)) mainCamera.Init();
     }
 
     protected override void OnDestroy()
@@ -299,7 +304,14 @@ public class GameManager : Behaviour
     {
         if (GameStateController.GetCurrentStateID() != GameState.IN_GAME) return;
         // Buyers only ever follow a runner; with none on the track the finish is reached alone.
-        ChangeState(GameState.LOSE);
+        int buyers = 0;
+        var player = Player.Instance;
+        if (IsAlive(player))
+        {
+            player.UpdateBuyers();
+            buyers = player.AttractedBuyers.Count;
+        }
+        ChangeState(buyers <= 0 ? GameState.LOSE : GameState.MOVE_TO_SEAT);
     }
 
     public void EndCurrentLevel(LevelResult result)

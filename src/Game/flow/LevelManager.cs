@@ -1,9 +1,18 @@
+using Zentrix;
+
 /// <summary>
-/// The manager of one level scene: holds the level's result and the things on its track that carry a
-/// product, and reports the level ready to the game manager before its first frame.
+/// The manager of one level scene: builds the level's track when the scene loads, holds the level's
+/// result and the things on its track that carry a product, and reports the level ready to the game
+/// manager before its first frame.
 /// </summary>
 public partial class LevelManager : Behaviour
 {
+    public const int DefaultSeatTotal = 5;
+
+    /// <summary>The physics layer of hazards; a revive clears them around the runner.</summary>
+    public const int HazardLayer = 8;
+    public const float ReviveClearRadius = 20f;
+
     public static LevelManager? Instance { get; private set; }
 
     /// <summary>Objects whose product is chosen again when the runner's product changes; they add themselves.</summary>
@@ -28,7 +37,14 @@ public partial class LevelManager : Behaviour
     public BoxCollider BoundRight => boundRights[0];
 
     /// <summary>The ground of the level; every piece of the track stands at its height.</summary>
-    public Component? floor;
+    public BoxCollider? floor;
+
+    /// <summary>Seats at the finish's front row.</summary>
+    public int seatTotal = DefaultSeatTotal;
+
+    public BoxCollider? Floor => floor;
+
+    public int SeatTotal => seatTotal;
 
     public float FloorHeight => floor is null ? 0f : floor.Transform.Position.Y;
 
@@ -36,7 +52,15 @@ public partial class LevelManager : Behaviour
     {
         base.Awake();
         Instance = this;
+        SetUpLevelEnvironment();
+    }
+
+    /// <summary>Builds the level's track afresh.</summary>
+    public void SetUpLevelEnvironment()
+    {
         Result = LevelResult.NotDecided;
+        GenerateMap();
+        AddInter();
     }
 
     protected override void Start()
@@ -67,6 +91,22 @@ public partial class LevelManager : Behaviour
         GameManager.Instance?.EndCurrentLevel(levelResult);
     }
 
-    /// <summary>The level's part of a revive: the result is open again.</summary>
-    public void Revive() => Result = LevelResult.NotDecided;
+    /// <summary>The level's part of a revive: the result is open again, the runner is back and the hazards around it are gone.</summary>
+    public void Revive()
+    {
+        Result = LevelResult.NotDecided;
+        var player = Player.Instance;
+        if (!IsAlive(player)) return;
+        player.Revive();
+        ClearHazardsAround(player.Transform.Position);
+    }
+
+    /// <summary>Removes every hazard (the whole object it belongs to) within reach of a revived runner.</summary>
+    public void ClearHazardsAround(Vector3 position)
+    {
+        foreach (var hit in Physics.OverlapSphere(position, ReviveClearRadius, 1 << HazardLayer))
+        {
+            Destroy(hit.Transform.Root.GameObject);
+        }
+    }
 }

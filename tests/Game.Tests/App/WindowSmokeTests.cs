@@ -19,9 +19,20 @@ public sealed class WindowSmokeTests : IDisposable
         try
         {
             Assert.Equal((540, 960), (image.Width, image.Height));
-            // The camera looks down at the empty level: the sky's haze behind dark ink.
-            var background = Raylib.GetImageColor(image, 500, 900);
-            Assert.True(background.R > 180 && background.G > 180 && background.B > 180, $"background {background.R},{background.G},{background.B}");
+            // The camera looks down the level's track: a colourful town with lawns beside the road.
+            var shades = new HashSet<int>();
+            int grass = 0;
+            for (int y = 0; y < image.Height; y += 2)
+            {
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    shades.Add(c.R << 16 | c.G << 8 | c.B);
+                    if (c.G > c.R + 30 && c.G > c.B + 30) grass++;
+                }
+            }
+            Assert.True(shades.Count > 60, $"only {shades.Count} colours: no track drawn");
+            Assert.True(grass > 300, $"only {grass} green pixels: no lawn beside the road");
             int ink = 0;
             for (int x = 20; x < 280; x++)
             {

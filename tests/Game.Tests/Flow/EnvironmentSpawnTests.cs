@@ -81,6 +81,10 @@ public sealed class EnvironmentSpawnTests : IDisposable
         Assert.Equal(new[] { plain }, Level.environmentObjectsInformation);
     }
 
+    /// <summary>The copies of one entry's template in the level (the level's own track holds other objects too).</summary>
+    private static List<EnvironmentObject> Placed(EnvironmentObjectInformation entry) =>
+        EngineObject.FindObjectsOfType<EnvironmentObject>().Where(o => o.Name == entry.environmentObject.Name + "(Clone)").ToList();
+
     private void SetSpecials(params EnvironmentObjectInformation[] entries)
     {
         typeof(GameManager).GetProperty(nameof(GameManager.EnvironmentObjectsInformation))!.SetValue(game.Game, entries);
@@ -131,7 +135,7 @@ public sealed class EnvironmentSpawnTests : IDisposable
         Level.GenerateEnvironment(Quaternion.Identity, 10f, 60f, -12.35f, 12.35f, true, true);
         game.Run(1);
 
-        var placed = EngineObject.FindObjectsOfType<EnvironmentObject>().Select(o => o.Transform.Position).OrderBy(p => p.Z).ToArray();
+        var placed = Placed(crate).Select(o => o.Transform.Position).OrderBy(p => p.Z).ToArray();
         Assert.Equal(10, placed.Length); // 50 units / (4 deep + 1 gap)
         for (int i = 0; i < placed.Length; i++)
         {
@@ -139,25 +143,27 @@ public sealed class EnvironmentSpawnTests : IDisposable
             Assert.InRange(placed[i].X, -12.35f + 1f + 1.5f, 12.35f - 1f - 1.5f);
             Assert.Equal(0.5f, placed[i].Y, 3);
         }
-        Assert.All(EngineObject.FindObjectsOfType<EnvironmentObject>(), o => Assert.Equal(SceneManager.GetSceneAt(1), o.GameObject.Scene));
+        Assert.All(Placed(crate), o => Assert.Equal(SceneManager.GetSceneAt(1), o.GameObject.Scene));
     }
 
     [Fact]
     public void A_first_object_longer_than_the_leg_places_nothing()
     {
-        Level.environmentObjectsInformation = [Entry(100, 30)];
+        var big = Entry(100, 30);
+        Level.environmentObjectsInformation = [big];
         Level.GenerateEnvironment(Quaternion.Identity, 0f, 20f, -10f, 10f, true, true);
         game.Run(1);
-        Assert.Empty(EngineObject.FindObjectsOfType<EnvironmentObject>());
+        Assert.Empty(Placed(big));
     }
 
     [Fact]
     public void A_leg_running_backwards_along_x_places_toward_minus_x()
     {
-        Level.environmentObjectsInformation = [Entry(100, 5)];
+        var box = Entry(100, 5);
+        Level.environmentObjectsInformation = [box];
         Level.GenerateEnvironment(Quaternion.Identity, -10f, -40f, 90f, 110f, false, false);
         game.Run(1);
-        var placed = EngineObject.FindObjectsOfType<EnvironmentObject>();
+        var placed = Placed(box);
         Assert.Equal(6, placed.Count);
         Assert.All(placed, o =>
         {

@@ -1,9 +1,13 @@
 using Common.FSM;
+using Zentrix;
 
 /// <summary>The result of a level is shown.</summary>
 public class EndgameAction(GameManager gameManager, FSMState<GameState, int> owner) : FSMAction<GameState, int>(owner)
 {
     protected readonly GameManager gameManager = gameManager;
+
+    /// <summary>The coins the level pays: what the runner carries after a win, nothing otherwise.</summary>
+    public int Gold { get; private set; }
 
     public override void OnEnter()
     {
@@ -12,7 +16,11 @@ public class EndgameAction(GameManager gameManager, FSMState<GameState, int> own
         sound?.StopFootStep();
         gameManager.PlayerDataManager.ClearListIdSkin();
         sound?.StopSound(SoundManager.GameSound.BGM);
+        var player = Player.Instance;
+        bool hasPlayer = EngineObject.IsAlive(player);
+        if (hasPlayer && player!.Mover is { } mover) mover.CanMove = false;
         var result = gameManager.CurrentLevelManager?.Result ?? LevelResult.NotDecided;
+        Gold = result == LevelResult.Win && hasPlayer ? player!.GoldCarrying : 0;
         if (result != LevelResult.NotDecided) sound?.PlayFxSound(result);
     }
 

@@ -1,13 +1,28 @@
 using Common.FSM;
+using Zentrix;
 
 /// <summary>The run itself.</summary>
 public class InGameAction(GameManager gameManager, FSMState<GameState, int> owner) : FSMAction<GameState, int>(owner)
 {
+    public const string GoTrigger = "Go";
+    public const string StopTrigger = "Stop";
+
     protected readonly GameManager gameManager = gameManager;
 
     public override void OnEnter()
     {
         base.OnEnter();
         SoundManager.Instance?.PlayFxSound(SoundManager.GameSound.BGM);
+        var player = Player.Instance;
+        if (!EngineObject.IsAlive(player)) return;
+        if (player.Mover is { } mover) mover.CanMove = true;
+        player.Animator?.SetTrigger(GoTrigger);
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        var player = Player.Instance;
+        if (EngineObject.IsAlive(player)) player.Animator?.SetTrigger(StopTrigger);
     }
 }

@@ -3,12 +3,20 @@ using Common.FSM;
 /// <summary>The lobby: waits for the player to touch the screen, then starts the run.</summary>
 public class LobbyAction(GameManager gameManager, FSMState<GameState, int> owner) : FSMAction<GameState, int>(owner)
 {
+    public const float LobbyFarClip = 300f;
+
     protected readonly GameManager gameManager = gameManager;
 
     public override void OnEnter()
     {
         base.OnEnter();
         SoundManager.Instance?.PlayFxSound(SoundManager.GameSound.Lobby);
+        var camera = gameManager.mainCamera;
+        if (EngineObject.IsAlive(camera))
+        {
+            camera.IsFollowing = true;
+            if (EngineObject.IsAlive(camera.camera)) camera.camera.FarClipPlane = LobbyFarClip;
+        }
     }
 
     public override void OnUpdate()
