@@ -13,6 +13,8 @@ public sealed class AppOptions
           --seed S            seed the random source with the integer S
           --screenshot FILE   save a PNG of the window after the last frame
           --render-check      draw a fixed test scene instead of the game
+          --autoplay          a built-in bot plays through the pointer; prints a JSON line at the end
+          --seconds T         stop after T seconds of game time (with --autoplay: then report)
           --verbose           keep the engine's log output on
           --export-sounds DIR write every synthesised sound as a WAV file into DIR, then exit
           --help              show this text
@@ -32,10 +34,20 @@ public sealed class AppOptions
 
     /// <summary>A folder to write every synthesised sound into as a WAV file instead of playing.</summary>
     public string? ExportSounds { get; private set; }
+
     /// <summary>Draw the renderer's fixed test scene instead of the game.</summary>
     public bool RenderCheck { get; private set; }
 
+    /// <summary>Let the built-in bot play through the scripted pointer.</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Seconds of game time to run, at 60 frames a second.</summary>
+    public float? Seconds { get; private set; }
+
     public bool Help { get; private set; }
+
+    /// <summary>The frame to stop after: the smaller of --frames and --seconds at 60 frames a second; none runs on.</summary>
+    public int? FrameLimit => Seconds is float t ? Math.Min(Frames ?? int.MaxValue, (int)Math.Ceiling(t * 60.0)) : Frames;
 
     /// <summary>Reads the arguments; on a mistake returns null and a message saying what is wrong.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -55,6 +67,15 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--render-check": o.RenderCheck = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--seconds":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f) || !float.IsFinite(seconds))
+                    {
+                        error = "--seconds needs a positive number of seconds";
+                        return null;
+                    }
+                    o.Seconds = seconds;
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                     if (!TryInt(Value(), 1, out var frames)) { error = "--frames needs a whole number of at least 1"; return null; }
@@ -91,6 +112,7 @@ public sealed class AppOptions
             error = "--export-sounds writes the sounds and exits; it does not run the game";
             return null;
         }
+        if (o.Autoplay && o.RenderCheck) { error = "--autoplay plays the game; drop --render-check"; return null; }
         if (o.RenderCheck && o.Headless) { error = "--render-check needs the window; drop --headless"; return null; }
         return o;
     }

@@ -11,7 +11,9 @@ public static class HeadlessRunner
     {
         // No sound card is assumed: voices keep time on the silent device.
         AudioSystem.DeviceFactory = static () => new SilentAudioDevice();
-        using var host = new GameHost(options, new ScriptedInput());
+        var pointer = new ScriptedInput();
+        var bot = options.Autoplay ? new AutoplayBot(pointer) : null;
+        using var host = new GameHost(options, pointer);
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {
@@ -19,11 +21,13 @@ public static class HeadlessRunner
             stop.Cancel();
         };
         int frames = 0;
-        while (!stop.IsCancellationRequested && (options.Frames is not int limit || frames < limit))
+        while (!stop.IsCancellationRequested && (options.FrameLimit is not int limit || frames < limit))
         {
+            bot?.Think();
             host.Frame(FrameTime);
             frames++;
         }
+        if (bot is not null) Console.WriteLine(AutoplayReport.Line(frames * FrameTime));
         return Report(host.Runtime, frames);
     }
 

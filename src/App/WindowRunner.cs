@@ -36,18 +36,22 @@ public static class WindowRunner
         {
             // The frame clock paces the loop itself so that it can also measure each frame's cost.
             Raylib.SetTargetFPS(0);
-            var mouse = new MouseInput();
-            using var host = new GameHost(options, mouse);
+            // A bot plays through a scripted pointer; otherwise the mouse is the finger.
+            var pointer = options.Autoplay ? new ScriptedInput() : null;
+            var bot = pointer is null ? null : new AutoplayBot(pointer);
+            using var host = new GameHost(options, pointer ?? (IInputSource)new MouseInput());
             using var renderer = new RaylibRenderer();
             var overlay = new StatusOverlay();
             var clock = new FrameClock();
             int frames = 0;
-            while (!Raylib.WindowShouldClose() && (options.Frames is not int limit || frames < limit))
+            while (!Raylib.WindowShouldClose() && (options.FrameLimit is not int limit || frames < limit))
             {
                 clock.BeginFrame();
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
-                host.Frame(Raylib.GetFrameTime());
+                bot?.Think();
+                // The bot's runs are reproducible: fixed frames, as headless.
+                host.Frame(bot is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
                 frames++;
                 Raylib.BeginDrawing();
                 renderer.Draw(host.Runtime);
@@ -57,6 +61,7 @@ public static class WindowRunner
             }
             if (options.Screenshot is string file) SaveScreenshot(file);
             Console.WriteLine(clock.Summary());
+            if (bot is not null) Console.WriteLine(AutoplayReport.Line(frames * HeadlessRunner.FrameTime));
             return HeadlessRunner.Report(host.Runtime, frames);
         }
         finally

@@ -29,6 +29,18 @@ public class AppOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--seconds", "20" }, 1200)]
+    [InlineData(new[] { "--seconds", "0.5", "--frames", "100" }, 30)]
+    [InlineData(new[] { "--frames", "100", "--seconds", "20" }, 100)]
+    [InlineData(new[] { "--autoplay" }, null)]
+    public void Seconds_and_frames_limit_the_run_to_the_sooner_stop(string[] args, int? frames)
+    {
+        var o = AppOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(frames, o!.FrameLimit);
+    }
+
+    [Theory]
     [InlineData("--fly")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
@@ -43,6 +55,10 @@ public class AppOptionsTests
     [InlineData("--export-sounds", "out", "--headless")]
     [InlineData("--export-sounds", "out", "--frames", "10")]
     [InlineData("--headless", "--render-check")]
+    [InlineData("--seconds", "0")]
+    [InlineData("--seconds", "-3")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--autoplay", "--render-check")]
     public void Rejects_bad_command_lines_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
