@@ -41,7 +41,7 @@ public static class WindowRunner
             var bot = pointer is null ? null : new AutoplayBot(pointer);
             using var host = new GameHost(options, pointer ?? (IInputSource)new MouseInput());
             using var renderer = new RaylibRenderer();
-            var overlay = new StatusOverlay();
+            var overlay = new StatusOverlay(options.Verbose);
             var clock = new FrameClock();
             int frames = 0;
             while (!Raylib.WindowShouldClose() && (options.FrameLimit is not int limit || frames < limit))
