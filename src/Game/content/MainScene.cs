@@ -10,6 +10,9 @@ public static class MainScene
         var data = root.AddComponent<PlayerDataManager>();
         var storage = root.AddComponent<TemplateStorage>();
         storage.skyboxes = [Skies.Day()];
+        RunContent.FillTemplateStorage(storage);
+        RunContent.RegisterPets();
+        data.DataTexture = CatalogContent.BuildIcons(new ItemIcons(), RunContent.ItemModels);
         var game = root.AddComponent<GameManager>();
         game.playerDataManager = data;
         game.tutorialStartIndex = 1 + GameContent.BonusSceneCount;

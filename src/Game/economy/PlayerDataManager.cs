@@ -30,6 +30,9 @@ public class PlayerDataManager : Behaviour
     /// <summary>Raised by the profile when a currency changed; the top bar listens.</summary>
     public Action<TypeItem>? actionUITop;
 
+    /// <summary>The icons of every item, of coins and of keys; set with the main scene.</summary>
+    public DataTexture? DataTexture;
+
     private DataLevel? dataLevel;
     private readonly List<string> listNamePlayer = [];
     private readonly List<int> listIdRoles = [];
