@@ -125,6 +125,8 @@ public static class RunAnimators
             ready.AddTransition(cheer).WhenFalse(run).WhenEqual(randomValue, k).WithDuration(0.15f);
             running.AddTransition(cheer).WhenFalse(run).WhenEqual(randomValue, k).WithDuration(0.2f);
             cheer.AddTransition(running).WhenTrue(run).WithDuration(0.12f);
+            // A cheer dealt after the first frame still shows.
+            cheer.AddTransition(ready).WhenNotEqual(randomValue, k).WithDuration(0.1f);
         }
         return c.Build();
     }
