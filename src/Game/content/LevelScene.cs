@@ -1,5 +1,5 @@
 /// <summary>
-/// The level scenes: the ground, the rope solver of the level's noodles and the level manager that
+/// The level scenes: the ground, the rope solver of the level's noodles, the runner and the level manager that
 /// builds the track from the shared templates as the scene wakes.
 /// </summary>
 public static class LevelScene
@@ -11,6 +11,9 @@ public static class LevelScene
 
         var solver = new GameObject("Rope Solver").AddComponent<RopeSolver>();
         solver.GroundHeight = floor.Transform.Position.Y;
+
+        // The runner comes first: the track is laid out around where it starts.
+        RunContent.SpawnRunner(new Vector3(0f, floor.Transform.Position.Y, 0f), Quaternion.Identity);
 
         var root = new GameObject("LevelManager");
         var level = root.AddComponent<LevelManager>();

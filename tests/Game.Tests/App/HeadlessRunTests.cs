@@ -22,7 +22,7 @@ public sealed class HeadlessRunTests : IDisposable
                 // Play the part of the player and of the screens at the moments they would act.
                 if (frame == 600 && state == GameState.LOBBY) input.Press(new Vector2(270, 480));
                 if (frame == 601) input.Release();
-                if (frame == 1200 && state == GameState.IN_GAME) LevelManager.Instance!.EndGame(LevelResult.Win);
+                if (frame == 700 && state == GameState.IN_GAME) LevelManager.Instance!.EndGame(LevelResult.Win);
                 if (frame == 1800 && state == GameState.END_GAME) game.LoadLevel();
                 host.Frame(HeadlessRunner.FrameTime);
             }

@@ -12,6 +12,7 @@ public sealed class RunStage : IDisposable
     {
         Session = new GameSession();
         Session.UntilLobby();
+        Session.ClearLevel();
         var floor = new GameObject("Floor") { Tag = Tags.Ground };
         floor.Transform.Position = new Vector3(0f, -0.5f, 100f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 400f);

@@ -66,6 +66,21 @@ public sealed class GameSession : IDisposable
     /// <summary>Waits for the level to load into the lobby.</summary>
     public void UntilLobby() => RunUntil(() => State == GameState.LOBBY && !Game.IsLevelLoading && LevelManager.Instance is not null);
 
+    /// <summary>
+    /// Keeps the loaded level's manager but removes everything the level built (track, runner,
+    /// buyers, solver), so a test can stage its own pieces without the level's acting too.
+    /// </summary>
+    public void ClearLevel()
+    {
+        var level = LevelManager.Instance!;
+        foreach (var root in level.GameObject.Scene!.GetRootGameObjects())
+        {
+            if (root != level.GameObject) EngineObject.DestroyImmediate(root);
+        }
+        level.BuyersInMap.Clear();
+        level.CarryProducts.Clear();
+    }
+
     /// <summary>Taps the screen in the lobby and lets go once the run has started.</summary>
     public void TapToPlay()
     {

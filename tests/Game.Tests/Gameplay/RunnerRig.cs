@@ -17,14 +17,7 @@ public sealed class RunnerRig : IDisposable
     {
         Session = new GameSession();
         Session.UntilLobby();
-        // Keep the level manager but clear the built track, so only this rig's floor and solver act.
-        var level = LevelManager.Instance!;
-        foreach (var root in level.GameObject.Scene!.GetRootGameObjects())
-        {
-            if (root != level.GameObject) EngineObject.DestroyImmediate(root);
-        }
-        level.BuyersInMap.Clear();
-        level.CarryProducts.Clear();
+        Session.ClearLevel();
         Solver = new GameObject("Rope solver").AddComponent<RopeSolver>();
         var floor = new GameObject("Floor") { Tag = Tags.Ground };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

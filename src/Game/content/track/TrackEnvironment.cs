@@ -62,6 +62,12 @@ public static class TrackEnvironment
         {
             var spot = Node(holder.Transform, $"Spot {i + 1}", spots[i]);
             Part(spot, PrimitiveType.Torus, TrackPalette.SpotMarks[colour], new Vector3(0f, 0.07f, 0f), new Vector3(2.2f, 0.1f, 2.2f), default, "Ring");
+            // The buyer who stands here is dealt as the group is placed; the ring stays on the road.
+            var placeholder = new GameObject("Buyer", spot).AddComponent<Zentrix.BuyerRandomizer>();
+            placeholder.girl = RunContent.Girl;
+            placeholder.boy = RunContent.Boy;
+            placeholder.chanceToBeBoy = RunContent.ChanceToBeBoy;
+            placeholder.autoSpawn = true;
         }
         return group;
     }
