@@ -1,0 +1,36 @@
+using Zentrix;
+
+namespace Tavolinda.Game.Tests.Flow;
+
+/// <summary>Whole runs on generated levels: the runner drives the real track from the lobby tap to the finish.</summary>
+public sealed class RunThroughTests : IDisposable
+{
+    private readonly GameSession session = new(seed: 99);
+
+    public void Dispose() => session.Dispose();
+
+    [Theory]
+    [InlineData(3, -90f)]
+    [InlineData(4, 0f)]
+    [InlineData(5, 90f)]
+    public void The_runner_follows_the_track_round_its_corner_to_the_finish(int displayLevel, float finalYaw)
+    {
+        session.UntilLobby();
+        session.Game.DataLevel.DisplayLevel = displayLevel;
+        session.Game.LoadLevel();
+        session.UntilLobby();
+
+        // Hold the pointer still: the cart runs straight ahead and only the corner turns it.
+        session.Pointer.Press(new Vector2(270, 480));
+        session.RunUntil(() => session.State != GameState.LOBBY && session.State != GameState.IN_GAME, 60 * 60);
+
+        var player = Player.Instance!;
+        float yaw = player.Transform.EulerAngles.Y;
+        float off = MathF.Abs(((yaw - finalYaw) % 360f + 540f) % 360f - 180f);
+        Assert.True(off < 5f, $"yaw {yaw}, expected {finalYaw}");
+        Assert.False(player.IsTurning);
+        var finish = LevelManager.Instance!.FinishMapObject!.Transform.Position;
+        Assert.True(Vector3.Distance(player.Transform.Position, finish) < 30f, $"runner at {player.Transform.Position}, finish at {finish}");
+        Assert.Equal(0, session.Runtime.ExceptionCount);
+    }
+}
