@@ -15,6 +15,11 @@ public static class LevelScene
         // The runner comes first: the track is laid out around where it starts.
         RunContent.SpawnRunner(new Vector3(0f, floor.Transform.Position.Y, 0f), Quaternion.Identity);
 
+        // Whatever is flung off the road ends in here, well below it.
+        var cleaner = EngineObject.Instantiate(HazardTemplates.Shared.Cleaner);
+        cleaner.Transform.Position = new Vector3(0f, floor.Transform.Position.Y - 20f, 0f);
+        cleaner.GetComponent<BoxCollider>()!.Size = new Vector3(3000f, 2f, 3000f);
+
         var root = new GameObject("LevelManager");
         var level = root.AddComponent<LevelManager>();
         level.floor = floor;

@@ -6,6 +6,7 @@ public static class MainScene
 {
     public static void Build(Scene scene)
     {
+        Zentrix.Tavolinda.PhysicsLayers.Apply();
         var root = new GameObject("GameManager");
         var data = root.AddComponent<PlayerDataManager>();
         var storage = root.AddComponent<TemplateStorage>();

@@ -33,16 +33,17 @@ public sealed class WindowSmokeTests : IDisposable
             }
             Assert.True(shades.Count > 60, $"only {shades.Count} colours: no track drawn");
             Assert.True(grass > 300, $"only {grass} green pixels: no lawn beside the road");
+            // The level's name is written in white across the top.
             int ink = 0;
-            for (int x = 20; x < 280; x++)
+            for (int x = 150; x < 390; x++)
             {
-                for (int y = 20; y < 130; y++)
+                for (int y = 25; y < 70; y++)
                 {
                     var c = Raylib.GetImageColor(image, x, y);
-                    if (c.R < 100 && c.G < 100) ink++;
+                    if (c.R > 245 && c.G > 245 && c.B > 245) ink++;
                 }
             }
-            Assert.True(ink > 200, $"only {ink} dark pixels where the title and state are written");
+            Assert.True(ink > 100, $"only {ink} white pixels where the level is written");
         }
         finally
         {

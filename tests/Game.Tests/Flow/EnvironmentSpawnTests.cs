@@ -119,6 +119,7 @@ public sealed class EnvironmentSpawnTests : IDisposable
     {
         var marked = Entry(100, 1, interphase: true);
         Level.environmentObjectsInformation = [marked];
+        Level.removedObjects.Clear(); // what the level itself used up while it was built
         var amount = new Dictionary<EnvironmentObjectInformation, int>(ReferenceEqualityComparer.Instance) { [marked] = 5 };
         Assert.Same(marked.environmentObject, Level.GetEnvironmentObject(amount));
         Assert.Null(Level.GetEnvironmentObject(amount));

@@ -2,7 +2,7 @@ using static TrackKit;
 
 /// <summary>
 /// What may be placed along the legs of each level: groups of buyers (a "BuyerSpots" child holds the
-/// places where the buyers of a group stand) and decorations over the road. Each scene gets its own
+/// places where the buyers of a group stand), decorations over the road, and the hazards. Each scene gets its own
 /// list, since placing levels and uses up the entries; hazards, gates, keys and decision areas join
 /// these lists as further entries.
 /// </summary>
@@ -13,6 +13,7 @@ public static class TrackEnvironment
     /// <summary>A fresh list for the level scene at <paramref name="buildIndex"/> of the game's build list.</summary>
     public static List<EnvironmentObjectInformation> ForScene(int buildIndex, EnvironmentTemplates t)
     {
+        var h = HazardTemplates.Shared;
         if (buildIndex >= 1 && buildIndex <= GameContent.BonusSceneCount)
         {
             // Bonus levels: crowds everywhere.
@@ -22,6 +23,8 @@ public static class TrackEnvironment
                 Entry(t.BuyerTrio, 30f),
                 Entry(t.BuyerQueue, 20f),
                 Entry(t.BalloonArch, 5f, interphase: true),
+                Entry(h.CanTower, 10f),
+                Entry(h.JumpPad, 5f, interphase: true),
             ];
         }
         if (buildIndex <= GameContent.BonusSceneCount + GameContent.TutorialSceneCount)
@@ -32,6 +35,7 @@ public static class TrackEnvironment
                 Entry(t.BuyerPair, 45f),
                 Entry(t.BuyerTrio, 35f),
                 Entry(t.BalloonArch, 10f, interphase: true),
+                Entry(h.CanTower, 8f),
             ];
         }
         int normal = buildIndex - GameContent.BonusSceneCount - GameContent.TutorialSceneCount;
@@ -44,6 +48,11 @@ public static class TrackEnvironment
             Entry(t.BuyerQueue, 15f, chanceIncrease: 1f, step: 5),
             Entry(t.BalloonArch, 6f, interphase: true),
             Entry(t.Bunting, 6f, interphase: true),
+            Entry(h.JumpPad, 6f, interphase: true),
+            Entry(h.SawBlade, 5f, interphase: true, chanceIncrease: 1f, step: 5),
+            Entry(h.Barricade, 6f),
+            Entry(h.Hole, 5f, chanceIncrease: 1f, step: 5),
+            Entry(h.CanTower, 6f),
         ];
     }
 
