@@ -14,11 +14,13 @@ public static class MainScene
         RunContent.FillTemplateStorage(storage);
         RunContent.RegisterPets();
         data.DataTexture = CatalogContent.BuildIcons(new ItemIcons(), RunContent.ItemModels);
+        storage.multipliers = MultiplierSprites.Shared;
         var game = root.AddComponent<GameManager>();
         game.playerDataManager = data;
         game.tutorialStartIndex = 1 + GameContent.BonusSceneCount;
         game.levelStartIndex = game.tutorialStartIndex + GameContent.TutorialSceneCount;
         game.mainCamera = BuildCameraAndSun();
+        game.fxWinTemplate = WinEffects.Confetti();
         BuildSound();
     }
 

@@ -36,6 +36,15 @@ public class GameManager : Behaviour
     /// <summary>Optional environment objects that join normal levels when their rule allows.</summary>
     public SpecialEnvironmentObject[] specialEnvironmentObjects = [];
 
+    /// <summary>The win effect copied into the level for each win, unless <see cref="objFxWin"/> is set.</summary>
+    public GameObject? fxWinTemplate;
+
+    /// <summary>A win effect kept in the scene and restarted on each win.</summary>
+    public GameObject? objFxWin;
+
+    /// <summary>Where on the screen the win effect appears, as a viewport point at the camera.</summary>
+    public static readonly Vector3 WinFxViewportPoint = new(0.5f, 0.3f, 0f);
+
     private LevelManager? currentLevelManager;
     private readonly CarProductType[] carProductTypes = [CarProductType.CherryCake, CarProductType.Hamburger];
     private List<int>? loopLevels;
@@ -334,6 +343,29 @@ public class GameManager : Behaviour
         CurrentLevelManager?.Revive();
         ChangeState(GameState.IN_GAME);
         SoundManager.Instance?.PlaySoundRevive();
+    }
+
+    /// <summary>Shows the win effect in front of the camera: the scene's own one restarted, else a new copy in the level.</summary>
+    public void SpawnEffWin()
+    {
+        var point = IsAlive(mainCamera) && IsAlive(mainCamera.camera)
+            ? mainCamera.camera.ViewportToWorldPoint(WinFxViewportPoint)
+            : Vector3.Zero;
+        if (IsAlive(objFxWin))
+        {
+            objFxWin.SetActive(false);
+            objFxWin.Transform.Position = point;
+            objFxWin.SetActive(true);
+            return;
+        }
+        if (fxWinTemplate is null)
+        {
+            Log.Warning("There is no win effect to show.");
+            return;
+        }
+        var level = CurrentLevelManager;
+        var copy = Instantiate(fxWinTemplate, point, Quaternion.Identity, level?.Transform);
+        if (!copy.ActiveSelf) copy.SetActive(true);
     }
 
     public void Pause() => Time.TimeScale = 0f;

@@ -12,6 +12,9 @@ public class TemplateStorage : Behaviour
     /// <summary>The skies; the first one is the sky of every level.</summary>
     public SkyboxSetting[] skyboxes = [];
 
+    /// <summary>The labels shown over the seats in the eating contest, one per seat in seat order.</summary>
+    public Sprite[] multipliers = [];
+
     public static TemplateStorage? Instance
     {
         get

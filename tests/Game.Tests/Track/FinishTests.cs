@@ -43,7 +43,7 @@ public sealed class FinishTests : IDisposable
     public void Cheerleaders_get_ten_places_on_an_arc_facing_its_centre()
     {
         var f = Finish;
-        Assert.True(f.CheckCheerLeader());
+        Assert.Equal(FinishMapObject.CheerleaderCount, f.cheerleaderSpots.Length);
         var centre = f.centerPointOfCheerLeader!;
         for (int k = 0; k < FinishMapObject.CheerleaderCount; k++)
         {

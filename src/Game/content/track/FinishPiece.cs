@@ -1,4 +1,5 @@
 using Zentrix.Tavolinda;
+using Zentrix;
 using static TrackKit;
 
 /// <summary>
@@ -15,7 +16,11 @@ public static class FinishPiece
     public const float YardEnd = 60f;
     private const float Half = 13f;
 
-    public static FinishMapObject Build(int seats = LevelManager.DefaultSeatTotal)
+    /// <summary>
+    /// The finish with <paramref name="seats"/> seats in its front row; <paramref name="cheerleader"/>,
+    /// when given, is copied to the ten cheerleader spots in each level.
+    /// </summary>
+    public static FinishMapObject Build(int seats = LevelManager.DefaultSeatTotal, Cheerleader? cheerleader = null)
     {
         var root = GameObject.CreateTemplate("Finish");
         var finish = root.AddComponent<FinishMapObject>();
@@ -29,6 +34,7 @@ public static class FinishPiece
         Yard(t);
         Seating(t, finish, seats);
         Cheerleaders(t, finish);
+        finish.cheerleaderTemplate = cheerleader;
         finish.cameraPosition = Node(t, "Camera Position", new Vector3(0f, 12f, 54f), new Vector3(35f, 180f, 0f));
         finish.loseCameraPos = Node(t, "Lose Camera Position", new Vector3(0f, 6f, 19f), new Vector3(15f, 180f, 0f));
         finish.lights = [.. lights];

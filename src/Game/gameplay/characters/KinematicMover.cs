@@ -35,6 +35,9 @@ public class KinematicMover : Behaviour, IMovable
         if (body is null) return;
         body.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         body.IsKinematic = true;
+        // Without a displacement the body is left where its transform puts it: a move to its own
+        // last simulated position would drag back whatever moved the object since.
+        if (motion == Vector3.Zero) return;
         body.MovePosition(body.Position + motion);
         motion = Vector3.Zero;
     }

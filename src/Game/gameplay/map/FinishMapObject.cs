@@ -23,6 +23,15 @@ public class FinishMapObject : MapObject
     /// <summary>Where the cheerleaders wait until the contest calls them to the arc.</summary>
     public Transform[] cheerleaderSpots = [];
 
+    /// <summary>The ten cheerleaders; when none are given, one is made from the template at each spot on creation.</summary>
+    public Cheerleader[] cheerleaders = [];
+
+    /// <summary>The cheerleader copied to the spots when the finish comes without cheerleaders of its own.</summary>
+    public Cheerleader? cheerleaderTemplate;
+
+    /// <summary>Seconds the cheerleaders take to walk to their places on the arc.</summary>
+    public float cheerleaderWalkDuration = 2f;
+
     public Transform? centerPointOfCheerLeader;
 
     /// <summary>Radius of the cheerleaders' arc.</summary>
@@ -54,13 +63,57 @@ public class FinishMapObject : MapObject
     private Transform Node(Transform? node, string what) =>
         node ?? throw new InvalidOperationException($"{Name} has no {what}.");
 
+    private static readonly int RunHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.Run);
+
     protected override void Awake()
     {
         base.Awake();
+        SpawnCheerleaders();
         ComputeCheerleaderArc();
     }
 
-    public bool CheckCheerLeader() => cheerleaderSpots.Length == CheerleaderCount;
+    /// <summary>True when the finish has exactly ten cheerleaders.</summary>
+    public bool CheckCheerLeader() => cheerleaders.Length == CheerleaderCount;
+
+    /// <summary>Puts a copy of <see cref="cheerleaderTemplate"/> on every spot, unless the finish already has its cheerleaders.</summary>
+    public void SpawnCheerleaders()
+    {
+        if (cheerleaders.Length > 0 || cheerleaderTemplate is null) return;
+        var spawned = new Cheerleader[cheerleaderSpots.Length];
+        for (int i = 0; i < spawned.Length; i++)
+        {
+            var spot = cheerleaderSpots[i];
+            spawned[i] = Instantiate(cheerleaderTemplate, spot.Position, spot.Rotation, Transform);
+            if (!spawned[i].GameObject.ActiveSelf) spawned[i].GameObject.SetActive(true);
+        }
+        cheerleaders = spawned;
+        if (!CheckCheerLeader()) Log.Warning($"{Name} has {cheerleaders.Length} cheerleaders; {CheerleaderCount} are expected.");
+    }
+
+    /// <summary>The cheerleaders run to their places on the arc, turning to face its centre, and stop running when they face it.</summary>
+    public void MoveCheerleaderToMiddle()
+    {
+        if (centerPointOfCheerLeader is null)
+        {
+            Log.Warning($"{Name} has no centre for its cheerleaders.");
+            return;
+        }
+        int count = Math.Min(cheerleaders.Length, CheerleaderCount);
+        for (int k = 0; k < count; k++)
+        {
+            var cheerleader = cheerleaders[k];
+            if (!IsAlive(cheerleader)) continue;
+            var animator = cheerleader.Animator;
+            animator?.SetBool(RunHash, true);
+            var t = cheerleader.Transform;
+            t.TweenMove(centerPointOfCheerLeader.TransformPoint(middlePositions[k]), cheerleaderWalkDuration);
+            t.TweenRotate(middleRotations[k], cheerleaderWalkDuration, RotateMode.Fast)
+                .OnComplete(() =>
+                {
+                    if (IsAlive(animator)) animator.SetBool(RunHash, false);
+                });
+        }
+    }
 
     /// <summary>
     /// Lays the ten cheerleader places on an arc of <see cref="distanceFirstRow"/> around the centre,
@@ -70,7 +123,9 @@ public class FinishMapObject : MapObject
     {
         if (centerPointOfCheerLeader is null) return;
         var c = centerPointOfCheerLeader.Position;
-        if (cheerleaderSpots.Length > 0) c.Y = cheerleaderSpots[0].Position.Y;
+        // The places stand at the cheerleaders' own height (their spots' while there are none yet).
+        if (cheerleaders.Length > 0 && IsAlive(cheerleaders[0])) c.Y = cheerleaders[0].Transform.Position.Y;
+        else if (cheerleaderSpots.Length > 0) c.Y = cheerleaderSpots[0].Position.Y;
         float angle = -4.5f * spaceFirstRow - 90f - Transform.EulerAngles.Y;
         for (int k = 0; k < CheerleaderCount; k++)
         {
