@@ -74,6 +74,7 @@ public sealed class FinishRig : IDisposable
         buyer.fork.SetActive(false);
         buyer.plate = new GameObject("Plate", buyer.Transform);
         var display = new GameObject("Multiplier", buyer.Transform);
+        display.SetActive(false);
         buyer.multiplierSprite = display.AddComponent<SpriteRenderer>();
         runner.ThrowNoodleTo(buyer);
         Assert.True(runner.AttractedBuyers.ContainsKey(buyer));

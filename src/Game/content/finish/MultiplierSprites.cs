@@ -23,10 +23,10 @@ public static class MultiplierSprites
     // Segments a to g of a figure (top, top right, bottom right, bottom, bottom left, top left, middle), one bit each.
     private static readonly int[] DigitSegments = [0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111];
 
-    private const float GlyphHalfWidth = 0.2f;
-    private const float GlyphHalfHeight = 0.42f;
-    private const float Stroke = 0.075f;
-    private const float Outline = 0.07f;
+    private const float GlyphHalfWidth = 0.27f;
+    private const float GlyphHalfHeight = 0.5f;
+    private const float Stroke = 0.1f;
+    private const float Outline = 0.08f;
 
     /// <summary>One label per seat of a default front row, drawn once for the whole program.</summary>
     public static Sprite[] Shared => SharedLabels.Value;
@@ -50,8 +50,8 @@ public static class MultiplierSprites
         // Pixels are laid out in units where the label is 2 high and Width / Height * 2 wide.
         float pixel = 2f / Height;
         float halfWidth = (float)Width / Height;
-        float advance = 2f * GlyphHalfWidth + 0.2f;
-        float textWidth = 0.34f + digits.Length * advance;
+        float advance = 2f * GlyphHalfWidth + 0.26f;
+        float textWidth = 0.6f + digits.Length * advance;
         float start = -textWidth / 2f;
         for (int y = 0; y < Height; y++)
         {
@@ -74,10 +74,10 @@ public static class MultiplierSprites
         c = Over(c, Cover(RoundBox(p, Vector2.Zero, badgeHalf - new Vector2(0.1f), 0.75f), pixel, Fill));
         c = Over(c, Cover(RoundBox(p, new Vector2(0f, 0.42f), new Vector2(badgeHalf.X - 0.35f, 0.22f), 0.2f), pixel, Shine));
 
-        float text = Cross(p, new Vector2(start + 0.14f, -0.12f));
+        float text = Cross(p, new Vector2(start + 0.22f, -0.18f));
         for (int i = 0; i < digits.Length; i++)
         {
-            float centre = start + 0.34f + i * advance + GlyphHalfWidth;
+            float centre = start + 0.6f + i * advance + GlyphHalfWidth;
             text = MathF.Min(text, Digit(p - new Vector2(centre, 0f), digits[i] - '0'));
         }
         c = Over(c, Cover(text - Outline, pixel, Ink));
@@ -88,7 +88,7 @@ public static class MultiplierSprites
     private static float Cross(Vector2 p, Vector2 centre)
     {
         var q = p - centre;
-        var half = new Vector2(0.2f, Stroke);
+        var half = new Vector2(0.26f, Stroke * 0.9f);
         float a = RoundBox(Rotate(q, 45f), Vector2.Zero, half, Stroke);
         float b = RoundBox(Rotate(q, -45f), Vector2.Zero, half, Stroke);
         return MathF.Min(a, b);
