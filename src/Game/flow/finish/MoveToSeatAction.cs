@@ -37,8 +37,6 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
     private int walk;
     private bool allSeated;
 
-    public int Count => count;
-
     public override void OnEnter()
     {
         base.OnEnter();
