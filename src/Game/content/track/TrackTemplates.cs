@@ -11,7 +11,7 @@ public sealed class TrackTemplates
         Sections = TrackSections.Build(Cars);
         LeftTurn = TurnPieces.Left();
         RightTurn = TurnPieces.Right();
-        Finish = FinishPiece.Build();
+        Finish = FinishPiece.Build(cheerleader: RunContent.Cheerleader);
         Environment = new EnvironmentTemplates();
     }
 
