@@ -199,6 +199,7 @@ public partial class LevelManager
         var box = go.AddComponent<BoxCollider>();
         box.Size = InterSize;
         box.IsTrigger = true;
+        go.AddComponent<InterTrigger>();
         SceneManager.MoveGameObjectToScene(go, LevelScene);
     }
 

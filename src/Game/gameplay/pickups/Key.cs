@@ -1,0 +1,51 @@
+namespace Zentrix.Tavolinda;
+
+/// <summary>
+/// The level's key. The runner or one of its dragged buyers touching it adds a key to the profile
+/// and marks the level's key as collected, so a retry of the level shows none.
+/// </summary>
+public class Key : Behaviour
+{
+    public const int BuyerLayer = 10;
+    public const int RunnerLayer = 11;
+    public const string PickupAnalytic = "Pickup key";
+
+    /// <summary>Effect played where the key was picked up.</summary>
+    public GameObject? pickupFx;
+
+    [NonSerialized]
+    private bool collected;
+
+    /// <summary>True once the key has been picked up (its object goes at the end of that frame).</summary>
+    public bool IsCollected => collected;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (GameManager.Instance?.DataLevel is { IsKeyCollected: true }) Destroy(Transform.Root.GameObject);
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => Touch(collision.GameObject);
+
+    // A key may also be a pure trigger, so that the car drives through it instead of bumping into it.
+    protected override void OnTriggerEnter(Collider other) => Touch(other.AttachedRigidbody is { } body ? body.GameObject : other.GameObject);
+
+    private void Touch(GameObject toucher)
+    {
+        int layer = toucher.Layer;
+        if (layer != BuyerLayer && layer != RunnerLayer) return;
+        // The runner and a buyer may touch it in the same step, before the destroy takes effect: one key only.
+        if (collected) return;
+        collected = true;
+
+        if (pickupFx is not null) ObjectPool.Spawn(pickupFx, Transform.Position, Quaternion.Identity);
+        SoundManager.Instance?.PlayKey();
+        var game = GameManager.Instance;
+        if (game is not null)
+        {
+            game.Profile.AddKey(1, PickupAnalytic);
+            game.OnKeyCollected();
+        }
+        Destroy(Transform.Root.GameObject);
+    }
+}
