@@ -138,6 +138,26 @@ public sealed class RunnerRig : IDisposable
         return buyer;
     }
 
+    /// <summary>A buyer template with only a trigger volume (no body), cheap enough for big crowds.</summary>
+    public static NoodleBuyer BuyerTemplate(bool isGirl)
+    {
+        var go = GameObject.CreateTemplate(isGirl ? "Girl" : "Boy");
+        go.Tag = Tags.NoodleBuyer;
+        var collider = new GameObject("Collider", go.Transform);
+        collider.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var volume = collider.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(1f, 2f, 1f);
+        volume.IsTrigger = true;
+        var indicator = new GameObject("Indicator", go.Transform);
+        indicator.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var buyer = go.AddComponent<NoodleBuyer>();
+        buyer.foodIndicatorTransform = indicator.Transform;
+        buyer.standingLayerMask = 1 << StandingLayer;
+        buyer.draggingLayerMask = 1 << DraggingLayer;
+        buyer.isGirl = isGirl;
+        return buyer;
+    }
+
     public void Run(int steps)
     {
         for (int i = 0; i < steps; i++) Session.Runtime.Frame(Step);
