@@ -13,12 +13,6 @@ public class Key : Behaviour
     /// <summary>Effect played where the key was picked up.</summary>
     public GameObject? pickupFx;
 
-    [NonSerialized]
-    private bool collected;
-
-    /// <summary>True once the key has been picked up (its object goes at the end of that frame).</summary>
-    public bool IsCollected => collected;
-
     protected override void Awake()
     {
         base.Awake();
@@ -34,9 +28,6 @@ public class Key : Behaviour
     {
         int layer = toucher.Layer;
         if (layer != BuyerLayer && layer != RunnerLayer) return;
-        // The runner and a buyer may touch it in the same step, before the destroy takes effect: one key only.
-        if (collected) return;
-        collected = true;
 
         if (pickupFx is not null) ObjectPool.Spawn(pickupFx, Transform.Position, Quaternion.Identity);
         SoundManager.Instance?.PlayKey();
