@@ -21,6 +21,13 @@ public static class MainScene
         game.levelStartIndex = game.tutorialStartIndex + GameContent.TutorialSceneCount;
         game.mainCamera = BuildCameraAndSun();
         game.fxWinTemplate = WinEffects.Confetti();
+        PickupTemplates.Shared.UseBuyers(RunContent.Girl, RunContent.Boy);
+        game.specialEnvironmentObjects =
+        [
+            // A key on every third level, and now and then an extra can tower to knock over for coins.
+            Special(PickupTemplates.Shared.Key, 10f, SpawnRule.LevelStep, step: 3),
+            Special(HazardTemplates.Shared.CanTower, 8f, SpawnRule.Percentage, percentage: 40f),
+        ];
         BuildSound();
     }
 
@@ -28,6 +35,14 @@ public static class MainScene
     public static readonly Vector3 CameraOffset = new(0f, 19f, -17f);
     public const float CameraPitch = 40f;
     public const float CameraFieldOfView = 62f;
+
+    private static SpecialEnvironmentObject Special(EnvironmentObject obj, float chance, SpawnRule rule, int step = 0, float percentage = 0f) => new()
+    {
+        environmentObjectInformation = new EnvironmentObjectInformation { environmentObject = obj, chance = chance },
+        spawnRule = rule,
+        step = step,
+        percentage = percentage,
+    };
 
     private static CameraController BuildCameraAndSun()
     {

@@ -105,6 +105,7 @@ public sealed class KeyTests
 
         Assert.Equal(0, LevelManager.TurnSideFor(session.Record.DisplayLevel, true));
         Assert.True(LevelManager.Instance!.hasKey);
-        Assert.Single(EngineObject.FindObjectsOfType<Key>());
+        // The second offer is refused; the first may still find no room among the level's own objects.
+        Assert.InRange(EngineObject.FindObjectsOfType<Key>().Count, 0, 1);
     }
 }

@@ -2,7 +2,7 @@ using static TrackKit;
 
 /// <summary>
 /// What may be placed along the legs of each level: groups of buyers (a "BuyerSpots" child holds the
-/// places where the buyers of a group stand), decorations over the road, and the hazards. Each scene gets its own
+/// places where the buyers of a group stand), decorations over the road, the hazards, and the product gates of the decision areas. Each scene gets its own
 /// list, since placing levels and uses up the entries; hazards, gates, keys and decision areas join
 /// these lists as further entries.
 /// </summary>
@@ -14,6 +14,7 @@ public static class TrackEnvironment
     public static List<EnvironmentObjectInformation> ForScene(int buildIndex, EnvironmentTemplates t)
     {
         var h = HazardTemplates.Shared;
+        var p = PickupTemplates.Shared;
         if (buildIndex >= 1 && buildIndex <= GameContent.BonusSceneCount)
         {
             // Bonus levels: crowds everywhere.
@@ -25,6 +26,7 @@ public static class TrackEnvironment
                 Entry(t.BalloonArch, 5f, interphase: true),
                 Entry(h.CanTower, 10f),
                 Entry(h.JumpPad, 5f, interphase: true),
+                Entry(p.DecisionCrowd, 10f, interphase: true),
             ];
         }
         if (buildIndex <= GameContent.BonusSceneCount + GameContent.TutorialSceneCount)
@@ -36,6 +38,7 @@ public static class TrackEnvironment
                 Entry(t.BuyerTrio, 35f),
                 Entry(t.BalloonArch, 10f, interphase: true),
                 Entry(h.CanTower, 8f),
+                Entry(p.DecisionArea, 15f, interphase: true),
             ];
         }
         int normal = buildIndex - GameContent.BonusSceneCount - GameContent.TutorialSceneCount;
@@ -53,6 +56,8 @@ public static class TrackEnvironment
             Entry(h.Barricade, 6f),
             Entry(h.Hole, 5f, chanceIncrease: 1f, step: 5),
             Entry(h.CanTower, 6f),
+            Entry(p.DecisionArea, 10f, interphase: true),
+            Entry(p.DecisionCrowd, 6f, interphase: true, chanceIncrease: 1f, step: 5),
         ];
     }
 
