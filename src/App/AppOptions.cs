@@ -14,6 +14,7 @@ public sealed class AppOptions
           --screenshot FILE   save a PNG of the window after the last frame
           --render-check      draw a fixed test scene instead of the game
           --autoplay          a built-in bot plays through the pointer; prints a JSON line at the end
+          --levels N          with --autoplay: play N levels, a JSON line for each (default 1)
           --seconds T         stop after T seconds of game time (with --autoplay: then report)
           --verbose           keep the engine's log output on
           --export-sounds DIR write every synthesised sound as a WAV file into DIR, then exit
@@ -40,6 +41,9 @@ public sealed class AppOptions
 
     /// <summary>Let the built-in bot play through the scripted pointer.</summary>
     public bool Autoplay { get; private set; }
+
+    /// <summary>Levels the bot plays before the run stops.</summary>
+    public int Levels { get; private set; } = 1;
 
     /// <summary>Seconds of game time to run, at 60 frames a second.</summary>
     public float? Seconds { get; private set; }
@@ -68,6 +72,10 @@ public sealed class AppOptions
                 case "--verbose": o.Verbose = true; break;
                 case "--render-check": o.RenderCheck = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--levels":
+                    if (!TryInt(Value(), 1, out var levels)) { error = "--levels needs a whole number of at least 1"; return null; }
+                    o.Levels = levels;
+                    break;
                 case "--seconds":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f) || !float.IsFinite(seconds))
                     {

@@ -12,7 +12,7 @@ public static class HeadlessRunner
         // No sound card is assumed: voices keep time on the silent device.
         AudioSystem.DeviceFactory = static () => new SilentAudioDevice();
         var pointer = new ScriptedInput();
-        var bot = options.Autoplay ? new AutoplayBot(pointer) : null;
+        var bot = options.Autoplay ? new AutoplayBot(pointer, options.Levels) : null;
         using var host = new GameHost(options, pointer);
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
@@ -21,14 +21,21 @@ public static class HeadlessRunner
             stop.Cancel();
         };
         int frames = 0;
-        while (!stop.IsCancellationRequested && (options.FrameLimit is not int limit || frames < limit))
+        while (!stop.IsCancellationRequested && (options.FrameLimit is not int limit || frames < limit) && bot?.Finished != true)
         {
             bot?.Think();
             host.Frame(FrameTime);
             frames++;
         }
-        if (bot is not null) Console.WriteLine(AutoplayReport.Line(frames * FrameTime));
+        if (bot is not null) PrintReports(bot);
         return Report(host.Runtime, frames);
+    }
+
+    /// <summary>A line per level the bot finished, and one for a level cut short by the frame limit.</summary>
+    public static void PrintReports(AutoplayBot bot)
+    {
+        foreach (var line in bot.Reports) Console.WriteLine(line);
+        if (!bot.Finished) Console.WriteLine(bot.Unfinished());
     }
 
     /// <summary>One closing line; a failure exit when any game callback threw.</summary>

@@ -38,13 +38,13 @@ public static class WindowRunner
             Raylib.SetTargetFPS(0);
             // A bot plays through a scripted pointer; otherwise the mouse is the finger.
             var pointer = options.Autoplay ? new ScriptedInput() : null;
-            var bot = pointer is null ? null : new AutoplayBot(pointer);
+            var bot = pointer is null ? null : new AutoplayBot(pointer, options.Levels);
             using var host = new GameHost(options, pointer ?? (IInputSource)new MouseInput());
             using var renderer = new RaylibRenderer();
             var overlay = new StatusOverlay(options.Verbose);
             var clock = new FrameClock();
             int frames = 0;
-            while (!Raylib.WindowShouldClose() && (options.FrameLimit is not int limit || frames < limit))
+            while (!Raylib.WindowShouldClose() && (options.FrameLimit is not int limit || frames < limit) && bot?.Finished != true)
             {
                 clock.BeginFrame();
                 Screen.Width = Raylib.GetScreenWidth();
@@ -61,7 +61,7 @@ public static class WindowRunner
             }
             if (options.Screenshot is string file) SaveScreenshot(file);
             Console.WriteLine(clock.Summary());
-            if (bot is not null) Console.WriteLine(AutoplayReport.Line(frames * HeadlessRunner.FrameTime));
+            if (bot is not null) HeadlessRunner.PrintReports(bot);
             return HeadlessRunner.Report(host.Runtime, frames);
         }
         finally

@@ -1,52 +1,102 @@
 using System.Numerics;
 using Tavolinda.Engine;
 using Zentrix;
+using Zentrix.Tavolinda;
 
 namespace Tavolinda.App;
 
 /// <summary>
-/// Plays a level through the same pointer a player uses: a tap in the lobby starts the run, then the
-/// pointer is dragged sideways toward the nearest buyer ahead who wants the carried product, and away
-/// from buyers in the way who want the other one. It only reads the game; every effect goes through
-/// the scripted pointer, so it exercises the real steering.
+/// Plays levels through the same pointer a player uses: a hold in the lobby starts the run, then the
+/// pointer is dragged sideways toward the gate whose product most buyers ahead want, toward the
+/// nearest buyer who wants the carried product, and away from wrong buyers and hazards in the way.
+/// It only reads the game; every effect goes through the scripted pointer, so it exercises the real
+/// steering. After each result it reports the level and, like the result screens, loads the next.
 /// </summary>
 public sealed class AutoplayBot
 {
-    // How far ahead buyers count, and how close to the cart's line a wrong buyer has to be to dodge it.
+    // How far ahead things count, and how close to the cart's line something has to be to dodge it.
     private const float LookAhead = 45f;
+    private const float GateAhead = 30f;
     private const float DodgeAhead = 14f;
     private const float DodgeHalfWidth = 2.6f;
-    private const float DodgeOffset = 4f;
+    private const float HazardHalfWidth = 4.2f;
+    private const float DodgeOffset = 4.5f;
     // Sideways pointer travel per frame, as a share of the screen width, so the drag looks human.
     private const float MaxDragPerFrame = 0.03f;
     private const float EdgeMargin = 0.08f;
+    // How long the result stays on screen before the next level is asked for.
+    private const float ResultPause = 1.5f;
+    // A level still undecided after this long is reported as it stands, so a stuck run still ends.
+    private const float GiveUpSeconds = 300f;
 
     private readonly ScriptedInput input;
+    private readonly int levels;
+    private readonly List<Transform> hazards = [];
+    private readonly List<ProductChanger> gates = [];
+    private readonly List<string> reports = [];
+    private LevelManager? seenLevel;
     private float pointerX = 0.5f;
     private bool pressed;
     private bool regrip;
+    private bool reported;
+    private Vector3 lastPosition;
+    private int stuckFrames;
+    private double resultTime;
+    private double levelStart;
+    private int displayLevel;
 
-    public AutoplayBot(ScriptedInput input) => this.input = input;
+    public AutoplayBot(ScriptedInput input, int levels = 1)
+    {
+        this.input = input;
+        this.levels = Math.Max(1, levels);
+    }
+
+    /// <summary>One JSON line per finished level, in order.</summary>
+    public IReadOnlyList<string> Reports => reports;
+
+    /// <summary>True once the asked-for number of levels have ended.</summary>
+    public bool Finished => reports.Count >= levels;
 
     /// <summary>Decides this frame's pointer; call before the frame runs.</summary>
     public void Think()
     {
         var game = GameManager.Instance;
-        if (!EngineObject.IsAlive(game) || game.IsLevelLoading) return;
+        if (!EngineObject.IsAlive(game) || game.IsLevelLoading || Finished) return;
+        var level = LevelManager.Instance;
+        if (!ReferenceEquals(level, seenLevel) && EngineObject.IsAlive(level)) NewLevel(level);
         var state = game.GameStateController.GetCurrentStateID();
-        if (state == GameState.LOBBY)
+        if (state != GameState.END_GAME && !reported && Time.UnscaledTime - levelStart > GiveUpSeconds)
         {
-            // Holding in the lobby starts the level; keep holding into the run.
-            Press(0.5f);
+            reported = true;
+            reports.Add(Unfinished());
             return;
         }
-        if (state != GameState.IN_GAME)
+        switch (state)
         {
-            if (pressed) Release();
-            return;
+            case GameState.LOBBY:
+                // Holding in the lobby starts the level; keep holding into the run.
+                Press(0.5f);
+                return;
+            case GameState.END_GAME:
+                if (pressed) Release();
+                if (!reported)
+                {
+                    reported = true;
+                    resultTime = Time.UnscaledTime;
+                    reports.Add(AutoplayReport.Line((float)(Time.UnscaledTime - levelStart), displayLevel));
+                }
+                else if (!Finished && Time.UnscaledTime - resultTime > ResultPause)
+                {
+                    game.LoadLevel();
+                }
+                return;
+            case GameState.IN_GAME:
+                break;
+            default:
+                if (pressed) Release();
+                return;
         }
         var player = Player.Instance;
-        var level = LevelManager.Instance;
         if (!EngineObject.IsAlive(player) || !EngineObject.IsAlive(level)) return;
         if (regrip)
         {
@@ -58,8 +108,12 @@ public sealed class AutoplayBot
         if (!pressed) Press(pointerX);
 
         float want = ChooseLateral(player, level);
-        float step = want / DisplacementPerViewport(player);
-        step = Math.Clamp(step, -MaxDragPerFrame, MaxDragPerFrame);
+        // Pressed against something that does not give way: pull hard to one side until free.
+        var moved = player.Transform.Position - lastPosition;
+        lastPosition = player.Transform.Position;
+        stuckFrames = !player.IsTurning && Vector3.Dot(moved, player.Transform.Forward) < 0.02f ? stuckFrames + 1 : 0;
+        if (stuckFrames > 20) want = CentreOffset(player, level) > 0f ? -6f : 6f;
+        float step = Math.Clamp(want / DisplacementPerViewport(player), -MaxDragPerFrame, MaxDragPerFrame);
         float next = pointerX + step;
         if (next < EdgeMargin || next > 1f - EdgeMargin)
         {
@@ -71,51 +125,144 @@ public sealed class AutoplayBot
         input.MoveTo(new Vector2(pointerX * Screen.Width, Screen.Height * 0.7f));
     }
 
+    /// <summary>The line for a run stopped before its result.</summary>
+    public string Unfinished() => AutoplayReport.Line((float)(Time.UnscaledTime - levelStart), displayLevel);
+
+    // Hazards and gates are placed when the track is built, so they are gathered once per level.
+    private void NewLevel(LevelManager level)
+    {
+        seenLevel = level;
+        reported = false;
+        levelStart = Time.UnscaledTime;
+        // The record moves on when a level is won, so the level played is noted as it starts.
+        displayLevel = GameManager.Instance.DataLevel.DisplayLevel;
+        hazards.Clear();
+        foreach (var t in EngineObject.FindObjectsOfType<InstantKillTrap>()) hazards.Add(t.Transform);
+        foreach (var b in EngineObject.FindObjectsOfType<Barridate>()) hazards.Add(b.Transform);
+        foreach (var h in EngineObject.FindObjectsOfType<Hole>()) hazards.Add(h.Transform);
+        gates.Clear();
+        gates.AddRange(EngineObject.FindObjectsOfType<ProductChanger>());
+    }
+
     // World units the cart moves sideways for a drag across the whole screen (see the runner's steering).
     private static float DisplacementPerViewport(Player player) =>
         MathF.Max(0.01f, 10f * player.HorizontalSpeed * Time.FixedDeltaTime);
 
     /// <summary>The sideways offset, in the cart's frame, the bot wants to close this frame.</summary>
-    private static float ChooseLateral(Player player, LevelManager level)
+    private float ChooseLateral(Player player, LevelManager level)
     {
         var t = player.Transform;
         Vector3 origin = t.Position, forward = t.Forward, right = t.Right;
-        float best = float.MaxValue, target = 0f;
-        bool found = false;
         var buyers = level.BuyersInMap;
+
+        if (!TryGate(player, buyers, origin, forward, right, out float target))
+        {
+            float best = float.MaxValue;
+            target = 0f;
+            for (int i = 0; i < buyers.Count; i++)
+            {
+                var b = buyers[i];
+                if (!Standing(player, b) || b.CarProductType != player.CarProductType) continue;
+                Vector3 rel = b.Transform.Position - origin;
+                float ahead = Vector3.Dot(rel, forward);
+                if (ahead < 1f || ahead > LookAhead || ahead >= best) continue;
+                best = ahead;
+                target = Vector3.Dot(rel, right);
+            }
+        }
+
+        // Dodge what is on the line the cart is about to take: wrong buyers, then hazards.
         for (int i = 0; i < buyers.Count; i++)
         {
             var b = buyers[i];
-            if (!EngineObject.IsAlive(b) || b.IsDead || b.CarProductType != player.CarProductType) continue;
-            if (player.AttractedBuyers.ContainsKey(b)) continue;
-            Vector3 rel = b.Transform.Position - origin;
+            if (!Standing(player, b) || b.CarProductType == player.CarProductType) continue;
+            target = Dodge(b.Transform.Position - origin, forward, right, target, DodgeHalfWidth);
+        }
+        for (int i = 0; i < hazards.Count; i++)
+        {
+            if (!EngineObject.IsAlive(hazards[i]) || !hazards[i].GameObject.ActiveInHierarchy) continue;
+            target = Dodge(hazards[i].Position - origin, forward, right, target, HazardHalfWidth);
+        }
+        // Stay on the road: the walls stand 12.35 either side of the centre line.
+        float centre = CentreOffset(player, level);
+        return Math.Clamp(target, -RoadHalfWidth - centre, RoadHalfWidth - centre);
+    }
+
+    private const float RoadHalfWidth = 9f;
+
+    /// <summary>How far right of the centre line of the leg it drives along the cart is.</summary>
+    private static float CentreOffset(Player player, LevelManager level)
+    {
+        var t = player.Transform;
+        var right = t.Right;
+        // The leg whose walls run along the cart's heading: its two walls' inner faces straddle the road.
+        for (int i = 0; i < level.boundLefts.Count && i < level.boundRights.Count; i++)
+        {
+            var l = level.boundLefts[i];
+            var r = level.boundRights[i];
+            if (!EngineObject.IsAlive(l) || !EngineObject.IsAlive(r)) continue;
+            var across = r.Transform.Position - l.Transform.Position;
+            if (MathF.Abs(Vector3.Dot(Vector3.Normalize(across), right)) < 0.9f) continue;
+            var mid = (l.Transform.Position + r.Transform.Position) * 0.5f;
+            return Vector3.Dot(t.Position - mid, right);
+        }
+        return 0f;
+    }
+
+    /// <summary>With a gate pair ahead: the offset of the gate giving what most buyers further on want.</summary>
+    private bool TryGate(Player player, List<NoodleBuyer> buyers, Vector3 origin, Vector3 forward, Vector3 right, out float target)
+    {
+        target = 0f;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < gates.Count; i++)
+        {
+            var g = gates[i];
+            if (!EngineObject.IsAlive(g) || !g.CanChange) continue;
+            float ahead = Vector3.Dot(g.Transform.Position - origin, forward);
+            if (ahead > 1f && ahead < GateAhead && ahead < nearest) nearest = ahead;
+        }
+        if (nearest == float.MaxValue) return false;
+
+        // Count the buyers still standing past the gates, by product.
+        Span<int> wanted = stackalloc int[Enum.GetValues<CarProductType>().Length];
+        for (int i = 0; i < buyers.Count; i++)
+        {
+            var b = buyers[i];
+            if (!Standing(player, b)) continue;
+            float ahead = Vector3.Dot(b.Transform.Position - origin, forward);
+            if (ahead > nearest) wanted[(int)b.CarProductType]++;
+        }
+        float bestCount = -1f;
+        bool found = false;
+        for (int i = 0; i < gates.Count; i++)
+        {
+            var g = gates[i];
+            if (!EngineObject.IsAlive(g) || !g.CanChange) continue;
+            Vector3 rel = g.Transform.Position - origin;
             float ahead = Vector3.Dot(rel, forward);
-            if (ahead < 1f || ahead > LookAhead) continue;
-            if (ahead < best)
+            if (MathF.Abs(ahead - nearest) > 3f) continue;
+            int count = wanted[(int)g.CarProductType];
+            if (count > bestCount)
             {
-                best = ahead;
+                bestCount = count;
                 target = Vector3.Dot(rel, right);
                 found = true;
             }
         }
-        if (!found) target = 0f;
-
-        // Dodge the nearest wrong buyer on the line the cart is about to take.
-        for (int i = 0; i < buyers.Count; i++)
-        {
-            var b = buyers[i];
-            if (!EngineObject.IsAlive(b) || b.IsDead || b.CarProductType == player.CarProductType) continue;
-            Vector3 rel = b.Transform.Position - origin;
-            float ahead = Vector3.Dot(rel, forward);
-            if (ahead < 0.5f || ahead > DodgeAhead) continue;
-            float side = Vector3.Dot(rel, right);
-            if (MathF.Abs(side - target) < DodgeHalfWidth)
-            {
-                target = side + (target >= side ? DodgeOffset : -DodgeOffset);
-            }
-        }
-        return target;
+        return found;
     }
+
+    private static float Dodge(Vector3 rel, Vector3 forward, Vector3 right, float target, float halfWidth)
+    {
+        float ahead = Vector3.Dot(rel, forward);
+        if (ahead < -1f || ahead > DodgeAhead) return target;
+        float side = Vector3.Dot(rel, right);
+        if (MathF.Abs(side - target) >= halfWidth) return target;
+        return side + (target >= side ? DodgeOffset : -DodgeOffset);
+    }
+
+    private static bool Standing(Player player, NoodleBuyer? b) =>
+        EngineObject.IsAlive(b) && !b.IsDead && !player.AttractedBuyers.ContainsKey(b);
 
     private void Press(float x)
     {

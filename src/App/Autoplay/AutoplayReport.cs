@@ -5,44 +5,43 @@ using Zentrix;
 
 namespace Tavolinda.App;
 
-/// <summary>The one JSON line an autoplayed run ends with: where the game is and how the run went.</summary>
+/// <summary>The JSON line that reports an autoplayed level: where the game is and how the run went.</summary>
 public static class AutoplayReport
 {
-    public static string Line(float seconds)
+    public static string Line(float seconds, int displayLevel)
     {
         var game = GameManager.Instance;
         var level = LevelManager.Instance;
         var player = Player.Instance;
-        string state = game is null ? "NONE" : game.GameStateController.GetCurrentStateID().ToString();
-        int displayLevel = game?.DataLevel?.DisplayLevel ?? 0;
-        int sections = level is null ? 0 : level.generatedMapObjects.Count;
-        string turn = level is null ? "none" : LevelManager.TurnSideFor(displayLevel, level.leftMapObject is not null) switch
+        bool hasGame = EngineObject.IsAlive(game), hasLevel = EngineObject.IsAlive(level), hasPlayer = EngineObject.IsAlive(player);
+        string state = hasGame ? game!.GameStateController.GetCurrentStateID().ToString() : "NONE";
+        var result = hasLevel ? level!.Result : LevelResult.NotDecided;
+        int killed = 0, seated = 0;
+        if (hasLevel)
         {
-            < 0 => "left",
-            > 0 => "right",
-            _ => "none",
-        };
-        int buyers = level is null ? 0 : level.BuyersInMap.Count;
-        int killed = 0;
-        if (level is not null)
-        {
-            foreach (var b in level.BuyersInMap)
+            foreach (var b in level!.BuyersInMap)
             {
                 if (EngineObject.IsAlive(b) && b.IsDead) killed++;
             }
+            if (EngineObject.IsAlive(level.FinishMapObject)) seated = level.FinishMapObject.NoodleBuyers.Count;
         }
-        int followers = EngineObject.IsAlive(player) ? player.AttractedBuyers.Count : 0;
 
-        var json = new StringBuilder(160);
+        var json = new StringBuilder(256);
         json.Append("{\"state\":\"").Append(state).Append('"');
-        json.Append(",\"displayLevel\":").Append(displayLevel.ToString(CultureInfo.InvariantCulture));
-        json.Append(",\"sections\":").Append(sections.ToString(CultureInfo.InvariantCulture));
-        json.Append(",\"turn\":\"").Append(turn).Append('"');
-        json.Append(",\"buyersInMap\":").Append(buyers.ToString(CultureInfo.InvariantCulture));
-        json.Append(",\"followers\":").Append(followers.ToString(CultureInfo.InvariantCulture));
-        json.Append(",\"killed\":").Append(killed.ToString(CultureInfo.InvariantCulture));
+        json.Append(",\"result\":\"").Append(result).Append('"');
+        Number(json, "coins", hasPlayer && result == LevelResult.Win ? player!.GoldCarrying : 0);
+        Number(json, "followers", hasPlayer ? player!.AttractedBuyers.Count : 0);
+        Number(json, "seated", seated);
+        Number(json, "displayLevel", displayLevel);
+        Number(json, "sections", hasLevel ? level!.generatedMapObjects.Count : 0);
+        json.Append(",\"turn\":\"").Append((hasLevel ? level!.TurnSide : 0) switch { < 0 => "left", > 0 => "right", _ => "none" }).Append('"');
+        Number(json, "buyersInMap", hasLevel ? level!.BuyersInMap.Count : 0);
+        Number(json, "killed", killed);
         json.Append(",\"seconds\":").Append(seconds.ToString("0.###", CultureInfo.InvariantCulture));
         json.Append('}');
         return json.ToString();
     }
+
+    private static void Number(StringBuilder json, string name, int value) =>
+        json.Append(",\"").Append(name).Append("\":").Append(value.ToString(CultureInfo.InvariantCulture));
 }

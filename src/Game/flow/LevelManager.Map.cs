@@ -72,6 +72,9 @@ public partial class LevelManager
         return r switch { 0 => -1, 2 => 1, _ => 0 };
     }
 
+    /// <summary>Which way the track built for this level turns: -1 left, +1 right, 0 straight.</summary>
+    public int TurnSide { get; private set; }
+
     /// <summary>Builds the whole track around the runner's start.</summary>
     public void GenerateMap()
     {
@@ -87,6 +90,7 @@ public partial class LevelManager
         float y = FloorHeight;
         int displayLevel = GameManager.Instance?.DataLevel?.DisplayLevel ?? 1;
         int side = TurnSideFor(displayLevel, leftMapObject is not null);
+        TurnSide = side;
         var rng = RandomSource.Shared;
         int a = rng.Range(mapSectionCount, mapSectionCountMax + 1);
         int firstCount = a, secondCount = 0;

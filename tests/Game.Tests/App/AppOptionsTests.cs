@@ -59,6 +59,7 @@ public class AppOptionsTests
     [InlineData("--seconds", "-3")]
     [InlineData("--seconds", "NaN")]
     [InlineData("--autoplay", "--render-check")]
+    [InlineData("--levels", "0")]
     public void Rejects_bad_command_lines_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
