@@ -190,6 +190,8 @@ public sealed class AutoplayBot
 
     private const float RoadHalfWidth = 9f;
 
+    private static readonly int ProductCount = Enum.GetValues<CarProductType>().Length;
+
     /// <summary>How far right of the centre line of the leg it drives along the cart is.</summary>
     private static float CentreOffset(Player player, LevelManager level)
     {
@@ -224,7 +226,7 @@ public sealed class AutoplayBot
         if (nearest == float.MaxValue) return false;
 
         // Count the buyers still standing past the gates, by product.
-        Span<int> wanted = stackalloc int[Enum.GetValues<CarProductType>().Length];
+        Span<int> wanted = stackalloc int[ProductCount];
         for (int i = 0; i < buyers.Count; i++)
         {
             var b = buyers[i];
