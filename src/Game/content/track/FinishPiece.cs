@@ -35,7 +35,7 @@ public static class FinishPiece
         Seating(t, finish, seats);
         Cheerleaders(t, finish);
         finish.cheerleaderTemplate = cheerleader;
-        finish.cameraPosition = Node(t, "Camera Position", new Vector3(0f, 12f, 54f), new Vector3(35f, 180f, 0f));
+        finish.cameraPosition = Node(t, "Camera Position", new Vector3(0f, 15f, 62f), new Vector3(30f, 180f, 0f));
         finish.loseCameraPos = Node(t, "Lose Camera Position", new Vector3(0f, 6f, 19f), new Vector3(15f, 180f, 0f));
         finish.lights = [.. lights];
 
@@ -173,7 +173,8 @@ public static class FinishPiece
         Column(t, TrackPalette.Metal, new Vector3(3f, 1.3f, YardEnd - 4f), 1.1f, 0.9f, "Pot");
         // Bunting over the yard.
         Material[] flags = [TrackPalette.Red, TrackPalette.Yellow, TrackPalette.Blue, TrackPalette.Green];
-        foreach (float z in (ReadOnlySpan<float>)[30f, 38f, 46f])
+        // Only over the back of the yard, so none hangs between the contest camera and the table.
+        foreach (float z in (ReadOnlySpan<float>)[30f, 36f])
         {
             for (int i = 0; i < 13; i++)
             {
