@@ -1,3 +1,5 @@
+using static ShapeShading;
+
 /// <summary>
 /// The score labels of the eating contest ("x2", "x3", ...): white digits with a dark outline on a
 /// golden pill, drawn once pixel by pixel from distance fields. The digits are segment figures made
@@ -109,27 +111,6 @@ public static class MultiplierSprites
         if ((mask & 32) != 0) d = MathF.Min(d, RoundBox(p, new Vector2(-w, h / 2f), down, Stroke));
         if ((mask & 64) != 0) d = MathF.Min(d, RoundBox(p, Vector2.Zero, across, Stroke));
         return d;
-    }
-
-    /// <summary>The colour where the shape (negative inside) covers the pixel, fading over one pixel at its edge.</summary>
-    private static Color Cover(float distance, float pixel, Color color)
-    {
-        float coverage = MathUtil.Clamp01(0.5f - distance / pixel);
-        return new Color(color.R, color.G, color.B, color.A * coverage);
-    }
-
-    private static Color Over(Color below, Color above)
-    {
-        float a = above.A + below.A * (1f - above.A);
-        if (a <= 0f) return Color.Clear;
-        float wb = below.A * (1f - above.A) / a, wa = above.A / a;
-        return new Color(above.R * wa + below.R * wb, above.G * wa + below.G * wb, above.B * wa + below.B * wb, a);
-    }
-
-    private static float RoundBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
-    {
-        var d = Vector2.Abs(p - centre) - half + new Vector2(radius);
-        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f) - radius;
     }
 
     private static Vector2 Rotate(Vector2 p, float degrees)

@@ -1,3 +1,5 @@
+using static ShapeShading;
+
 /// <summary>
 /// The flat pictures of the catalogs that have no model: coins, keys, shop item backgrounds and the
 /// skill badges. Drawn once, pixel by pixel from distance fields, with soft one-pixel edges.
@@ -89,29 +91,6 @@ public static class IconPainter
         var sprite = Sprite.Create(texture);
         sprite.Name = name;
         return sprite;
-    }
-
-    /// <summary>The colour where the shape (negative inside) covers the pixel, fading over one pixel at its edge.</summary>
-    private static Color Cover(float distance, float pixel, Color color)
-    {
-        float coverage = MathUtil.Clamp01(0.5f - distance / pixel);
-        return new Color(color.R, color.G, color.B, color.A * coverage);
-    }
-
-    private static Color Over(Color below, Color above)
-    {
-        float a = above.A + below.A * (1f - above.A);
-        if (a <= 0f) return Color.Clear;
-        float wb = below.A * (1f - above.A) / a, wa = above.A / a;
-        return new Color(above.R * wa + below.R * wb, above.G * wa + below.G * wb, above.B * wa + below.B * wb, a);
-    }
-
-    private static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
-
-    private static float RoundBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
-    {
-        var d = Vector2.Abs(p - centre) - half + new Vector2(radius);
-        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f) - radius;
     }
 
     private static float Magnet(Vector2 p)
