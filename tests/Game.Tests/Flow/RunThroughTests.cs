@@ -9,6 +9,24 @@ public sealed class RunThroughTests : IDisposable
 
     public void Dispose() => session.Dispose();
 
+    [Fact]
+    public void The_engine_hums_through_the_run_and_the_win_shows_its_effect()
+    {
+        session.UntilLobby();
+        session.Pointer.Press(new Vector2(270, 480));
+        session.RunUntil(() => session.State == GameState.IN_GAME, 10);
+        session.Run(2);
+        var player = Player.Instance!;
+        Assert.Same(player.soundData.CarRunning, player.audioSource!.Clip);
+        Assert.True(player.audioSource.IsPlaying);
+
+        int before = EngineObject.FindObjectsOfType<ParticleSystem>().Count;
+        LevelManager.Instance!.EndGame(LevelResult.Win);
+        session.Run(2);
+        Assert.Equal(GameState.END_GAME, session.State);
+        Assert.True(EngineObject.FindObjectsOfType<ParticleSystem>().Count > before, "no win effect was shown");
+    }
+
     [Theory]
     [InlineData(3, -90f)]
     [InlineData(4, 0f)]

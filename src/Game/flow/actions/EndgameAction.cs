@@ -21,7 +21,14 @@ public class EndgameAction(GameManager gameManager, FSMState<GameState, int> own
         if (hasPlayer && player!.Mover is { } mover) mover.CanMove = false;
         var result = gameManager.CurrentLevelManager?.Result ?? LevelResult.NotDecided;
         Gold = result == LevelResult.Win && hasPlayer ? player!.GoldCarrying : 0;
+        ProcessWinLose(result);
         if (result != LevelResult.NotDecided) sound?.PlayFxSound(result);
+    }
+
+    /// <summary>What the result brings on screen; the win and lose screens join it as they are built.</summary>
+    public void ProcessWinLose(LevelResult result)
+    {
+        if (result == LevelResult.Win) gameManager.SpawnEffWin();
     }
 
     public override void OnExit()

@@ -19,6 +19,17 @@ public class InGameAction(GameManager gameManager, FSMState<GameState, int> owne
         player.Animator?.SetTrigger(GoTrigger);
     }
 
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        // The engine's hum repeats for the whole run.
+        var player = Player.Instance;
+        if (!EngineObject.IsAlive(player) || player.audioSource is not { } source || source.IsPlaying) return;
+        if (player.soundData.CarRunning is not { } running) return;
+        source.Clip = running;
+        source.Play();
+    }
+
     public override void OnExit()
     {
         base.OnExit();
