@@ -37,6 +37,10 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
     private int walk;
     private bool allSeated;
 
+    // The buyers of this entry still on their way, by walk order; an arrival clears its entry. A buyer
+    // removed from the level on the way never arrives, so the walk is over once nobody left is alive.
+    private NoodleBuyer?[] walkers = [];
+
     public override void OnEnter()
     {
         base.OnEnter();
@@ -45,6 +49,12 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
         SetUpCamera();
         SetUpPlayer();
         SetUpBuyers();
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        CheckWalkOver();
     }
 
     public void SetUpSound()
@@ -75,6 +85,7 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
     {
         var player = Player.Instance;
         if (!EngineObject.IsAlive(player)) return;
+        player.HasFinished = true;
         if (player.Mover is { } mover) mover.CanMove = false;
         player.CookAnimator?.SetTrigger(Player.WinAnimatorHash);
         if (player.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
@@ -90,13 +101,14 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
     {
         count = 0;
         allSeated = false;
+        walkers = [];
         int entry = ++walk;
         var player = Player.Instance;
         var level = LevelManager.Instance;
         var finish = level?.FinishMapObject;
         if (!EngineObject.IsAlive(player) || !EngineObject.IsAlive(level) || !EngineObject.IsAlive(finish))
         {
-            Log.Error("Seating needs the runner, the level and its finish.");
+            Log.Error("Seating needs the runner, the level and its finish; the walk is skipped.");
             return;
         }
         int seatTotal = level.SeatTotal;
@@ -105,7 +117,7 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
         finish.NoodleBuyers.Clear();
         if (n == 0)
         {
-            Log.Warning("Nobody to seat at the finish.");
+            Log.Warning("Nobody to seat at the finish; the walk is skipped.");
             return;
         }
 
@@ -133,6 +145,7 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
         var buyers = new KeyValuePair<NoodleBuyer, NoodleGrabber>[n];
         int index = 0;
         foreach (var pair in player.AttractedBuyers) buyers[index++] = pair;
+        walkers = new NoodleBuyer?[n];
 
         for (int i = 1; i <= n; i++)
         {
@@ -175,18 +188,21 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
 
             Vector3[] waypoints = [new Vector3(rng.Range(x0, x1), door.Y, door.Z), seats[i - 1]];
             var seated = buyer;
+            int slot = i - 1;
+            walkers[slot] = buyer;
             buyer.Transform.TweenPath(waypoints, WalkDuration + WalkStagger * i, PathType.CatmullRom, PathResolution)
                 .SetLookAhead(0.01f)
                 .SetEase(Ease.Linear)
-                .OnComplete(() => OnArrived(seated, entry));
+                .OnComplete(() => OnArrived(seated, slot, entry));
             finish.NoodleBuyers.Add(buyer);
         }
     }
 
     /// <summary>One buyer has reached its place: the first row sits down with a fork, the others wait.</summary>
-    private void OnArrived(NoodleBuyer buyer, int entry)
+    private void OnArrived(NoodleBuyer buyer, int slot, int entry)
     {
         if (entry != walk) return;
+        walkers[slot] = null;
         var level = LevelManager.Instance;
         int seatTotal = EngineObject.IsAlive(level) ? level.SeatTotal : LevelManager.DefaultSeatTotal;
         if (EngineObject.IsAlive(buyer))
@@ -202,13 +218,23 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
             }
         }
         count++;
-        var player = Player.Instance;
-        int expected = EngineObject.IsAlive(player) ? player.AttractedBuyers.Count : 0;
-        // At least, not exactly: a follower lost on the way must not keep the others waiting for ever.
-        if (!allSeated && count >= expected)
+        CheckWalkOver();
+    }
+
+    /// <summary>Once every buyer of the walk has arrived or is gone from the level, the contest begins.</summary>
+    private void CheckWalkOver()
+    {
+        if (allSeated) return;
+        for (int k = 0; k < walkers.Length; k++)
         {
-            allSeated = true;
-            owner.SendEvent(GameFSM.AllSeatedEvent);
+            if (EngineObject.IsAlive(walkers[k])) return;
         }
+        allSeated = true;
+        // Only the buyers who made it to their places take part in the contest.
+        if (LevelManager.Instance?.FinishMapObject is { } finish && EngineObject.IsAlive(finish))
+        {
+            finish.NoodleBuyers.RemoveAll(static b => !EngineObject.IsAlive(b));
+        }
+        owner.SendEvent(GameFSM.AllSeatedEvent);
     }
 }

@@ -105,6 +105,12 @@ public class Player : Character
     /// <summary>Whether the runner has landed once in this level.</summary>
     public bool HasTouchedGround => hasTouchedGround;
 
+    /// <summary>
+    /// Set when the car has stopped at the finish for good. A finished car ropes nobody: a buyer
+    /// roped now would be no part of the walk to the seats, which then would wait for it for ever.
+    /// </summary>
+    public bool HasFinished { get; set; }
+
     protected override void Awake()
     {
         base.Awake();
@@ -233,7 +239,7 @@ public class Player : Character
     public void ThrowNoodleTo(NoodleBuyer buyer)
     {
         ArgumentNullException.ThrowIfNull(buyer);
-        if (buyer.IsDead || buyer.CarProductType != carProductType || attractedBuyers.ContainsKey(buyer)) return;
+        if (HasFinished || buyer.IsDead || buyer.CarProductType != carProductType || attractedBuyers.ContainsKey(buyer)) return;
         var grabber = GetNewNoodleGrabber();
         if (grabber is null) return;
         attractedBuyers.Add(buyer, grabber);
@@ -354,7 +360,7 @@ public class Player : Character
 
     private void CheckRecruit(NoodleBuyer buyer)
     {
-        if (buyer.IsDead || buyer.CarProductType != carProductType) return;
+        if (HasFinished || buyer.IsDead || buyer.CarProductType != carProductType) return;
         if (hitBuyerFX is not null) ObjectPool.Spawn(hitBuyerFX, buyer.Transform.Position + new Vector3(0f, HitFxHeight, 0f), Quaternion.Identity);
         if (!attractedBuyers.ContainsKey(buyer)) ThrowNoodleTo(buyer);
     }
