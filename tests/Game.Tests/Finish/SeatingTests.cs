@@ -108,6 +108,51 @@ public sealed class SeatingTests : IDisposable
         Assert.Equal(-6.5f, inStrip.ControlBody!.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_buyer_who_touches_the_stopped_car_is_not_roped_and_the_walk_still_ends(bool triggerOnly)
+    {
+        var r = Start();
+        var runner = r.AddRunner();
+        var buyers = r.AddFollowers(runner, 7);
+        r.ReachFinish();
+        var late = r.Rig.AddBuyer(FinishRig.RunnerStart with { Y = 0f, Z = FinishRig.RunnerStart.Z + 1f }, r.Rig.First, triggerOnly);
+        r.Run(0.5f);
+
+        Assert.False(runner.AttractedBuyers.ContainsKey(late));
+        Assert.Equal(buyers, runner.AttractedBuyers.Keys);
+        r.Run(MoveToSeatAction.WalkDuration + MoveToSeatAction.WalkStagger * buyers.Length);
+        Assert.Equal(GameState.NOODLE_EATING_CONTEST, r.State);
+        Assert.Equal(buyers, r.Finish.NoodleBuyers);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 2f, 2f)]
+    [InlineData(3, 1, 2f, 4.15f)]
+    [InlineData(3, 2, 4.12f, 4.12f)]
+    [InlineData(7, 0, 1f, 4.35f)]
+    [InlineData(7, 6, 4.32f, 4.32f)]
+    public void A_buyer_removed_on_the_way_does_not_hold_up_the_others_nor_earn_a_seat(int n, int lost, float removedAt, float contestAt)
+    {
+        var r = Start();
+        var runner = r.AddRunner();
+        var buyers = r.AddFollowers(runner, n);
+        r.ReachFinish();
+        r.Run(removedAt);
+        Assert.Equal(GameState.MOVE_TO_SEAT, r.State);
+        EngineObject.Destroy(buyers[lost].GameObject);
+
+        float wait = contestAt - removedAt;
+        if (wait > 0f) r.Run(wait - 0.05f);
+        Assert.Equal(GameState.MOVE_TO_SEAT, r.State);
+        r.Run(wait > 0f ? 0.08f : 0.04f);
+        Assert.Equal(GameState.NOODLE_EATING_CONTEST, r.State);
+        Assert.Equal(buyers.Where((_, i) => i != lost), r.Finish.NoodleBuyers);
+        int seats = Math.Min(n - 1, LevelManager.DefaultSeatTotal);
+        Assert.Equal(seats * NoodleEatingContestAction.CoinsPerSeat + NoodleEatingContestAction.BaseCoins, runner.GoldCarrying);
+    }
+
     [Fact]
     public void Reaching_the_finish_alone_loses_the_level_two_seconds_and_a_fifth_later_with_no_coins()
     {
