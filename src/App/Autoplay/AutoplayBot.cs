@@ -26,6 +26,14 @@ public sealed class AutoplayBot
     private const float EdgeMargin = 0.08f;
     // How long the result stays on screen before the next level is asked for.
     private const float ResultPause = 1.5f;
+    // A cart making no headway for this many frames is blocked; it then pulls sideways at this offset,
+    // keeps its chosen side until it has run free this long, and turns back when that side is shut too.
+    private const int StuckFrames = 20;
+    private const float EscapePull = 6f;
+    private const int EscapeHoldFrames = 60;
+    private const int EscapeStallFrames = 30;
+    // How far ahead a hazard can be and still be what the cart is pressed against.
+    private const float BlockingAhead = 5f;
     // A level still undecided after this long is reported as it stands, so a stuck run still ends.
     private const float GiveUpSeconds = 300f;
 
@@ -41,6 +49,9 @@ public sealed class AutoplayBot
     private bool reported;
     private Vector3 lastPosition;
     private int stuckFrames;
+    private int escapeSide;
+    private int freeFrames;
+    private int escapeStall;
     private double resultTime;
     private double levelStart;
     private int displayLevel;
@@ -112,7 +123,8 @@ public sealed class AutoplayBot
         var moved = player.Transform.Position - lastPosition;
         lastPosition = player.Transform.Position;
         stuckFrames = !player.IsTurning && Vector3.Dot(moved, player.Transform.Forward) < 0.02f ? stuckFrames + 1 : 0;
-        if (stuckFrames > 20) want = CentreOffset(player, level) > 0f ? -6f : 6f;
+        if (stuckFrames > StuckFrames) want = Escape(player, level, moved);
+        else if (escapeSide != 0 && ++freeFrames > EscapeHoldFrames) escapeSide = 0;
         float step = Math.Clamp(want / DisplacementPerViewport(player), -MaxDragPerFrame, MaxDragPerFrame);
         float next = pointerX + step;
         if (next < EdgeMargin || next > 1f - EdgeMargin)
@@ -125,6 +137,57 @@ public sealed class AutoplayBot
         input.MoveTo(new Vector2(pointerX * Screen.Width, Screen.Height * 0.7f));
     }
 
+    /// <summary>
+    /// The sideways pull that frees a blocked cart. The side is picked once and kept until the cart has
+    /// run free for a while: picked afresh every frame, it flips as the cart crosses the line it was
+    /// judged by and the cart rocks in place against the obstacle for good.
+    /// </summary>
+    private float Escape(Player player, LevelManager level, Vector3 moved)
+    {
+        freeFrames = 0;
+        if (escapeSide == 0)
+        {
+            escapeSide = EscapeSide(player, level);
+            escapeStall = 0;
+        }
+        else if (MathF.Abs(Vector3.Dot(moved, player.Transform.Right)) >= 0.01f)
+        {
+            escapeStall = 0;
+        }
+        else if (++escapeStall > EscapeStallFrames)
+        {
+            // Held sideways as well, by a wall or a second obstacle: try the other way.
+            escapeSide = -escapeSide;
+            escapeStall = 0;
+        }
+        return EscapePull * escapeSide;
+    }
+
+    /// <summary>Round the known hazard in the way by its nearer end that stays on the road; else toward the centre line.</summary>
+    private int EscapeSide(Player player, LevelManager level)
+    {
+        var t = player.Transform;
+        Vector3 origin = t.Position, forward = t.Forward, right = t.Right;
+        float centre = CentreOffset(player, level);
+        float nearest = float.MaxValue, side = 0f;
+        for (int i = 0; i < hazards.Count; i++)
+        {
+            if (!EngineObject.IsAlive(hazards[i]) || !hazards[i].GameObject.ActiveInHierarchy) continue;
+            var rel = hazards[i].Position - origin;
+            float ahead = Vector3.Dot(rel, forward);
+            float across = Vector3.Dot(rel, right);
+            if (ahead < -1f || ahead > BlockingAhead || MathF.Abs(across) >= HazardHalfWidth || ahead >= nearest) continue;
+            nearest = ahead;
+            side = across;
+        }
+        if (nearest == float.MaxValue) return centre > 0f ? -1 : 1;
+        bool leftFits = centre + side - HazardHalfWidth >= -RoadHalfWidth;
+        bool rightFits = centre + side + HazardHalfWidth <= RoadHalfWidth;
+        if (leftFits != rightFits) return leftFits ? -1 : 1;
+        // Both ends (or neither) are open: the nearer one is the shorter way out.
+        return side > 0f ? -1 : 1;
+    }
+
     /// <summary>The line for a run stopped before its result.</summary>
     public string Unfinished() => AutoplayReport.Line((float)(Time.UnscaledTime - levelStart), displayLevel);
 
@@ -133,6 +196,9 @@ public sealed class AutoplayBot
     {
         seenLevel = level;
         reported = false;
+        stuckFrames = 0;
+        escapeSide = 0;
+        freeFrames = 0;
         levelStart = Time.UnscaledTime;
         // The record moves on when a level is won, so the level played is noted as it starts.
         displayLevel = GameManager.Instance.DataLevel.DisplayLevel;
