@@ -1,0 +1,38 @@
+using Tavolinda.App;
+using Tavolinda.Game.Tests.Flow;
+using Zentrix;
+using Zentrix.Tavolinda;
+
+namespace Tavolinda.Game.Tests.App;
+
+public sealed class AutoplayBotTests : IDisposable
+{
+    private readonly GameSession session = new(seed: 18);
+
+    public void Dispose() => session.Dispose();
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.6f)]
+    [InlineData(-0.6f)]
+    public void A_cart_driven_head_on_into_a_barricade_works_its_way_round_it(float across)
+    {
+        session.UntilLobby();
+        var start = Player.Instance!.Transform.Position;
+        // Too close to dodge: the cart meets the barricade square on, about where the road's centre line crosses it.
+        var barricade = EngineObject.Instantiate(HazardTemplates.Shared.Barricade, start + new Vector3(across, 0f, 5f), Quaternion.Identity);
+        float beyond = barricade.Transform.Position.Z + 3f;
+        var bot = new AutoplayBot(session.Pointer);
+
+        int frames = 0;
+        while (Player.Instance!.Transform.Position.Z < beyond && frames++ < 60 * 10)
+        {
+            bot.Think();
+            session.Runtime.Frame(GameSession.Frame);
+        }
+
+        Assert.True(Player.Instance.Transform.Position.Z >= beyond, $"cart held at {Player.Instance.Transform.Position} by the barricade at {barricade.Transform.Position}");
+        Assert.Equal(GameState.IN_GAME, session.State);
+        Assert.Equal(0, session.Runtime.ExceptionCount);
+    }
+}
