@@ -35,10 +35,11 @@ public sealed class AutoplayBot
     // How far ahead a hazard can be and still be what the cart is pressed against.
     private const float BlockingAhead = 5f;
     // A level still undecided after this long is reported as it stands, so a stuck run still ends.
-    private const float GiveUpSeconds = 300f;
+    public const float DefaultGiveUpSeconds = 300f;
 
     private readonly ScriptedInput input;
     private readonly int levels;
+    private readonly float giveUpSeconds;
     private readonly List<Transform> hazards = [];
     private readonly List<ProductChanger> gates = [];
     private readonly List<string> reports = [];
@@ -56,10 +57,11 @@ public sealed class AutoplayBot
     private double levelStart;
     private int displayLevel;
 
-    public AutoplayBot(ScriptedInput input, int levels = 1)
+    public AutoplayBot(ScriptedInput input, int levels = 1, float giveUpSeconds = DefaultGiveUpSeconds)
     {
         this.input = input;
         this.levels = Math.Max(1, levels);
+        this.giveUpSeconds = giveUpSeconds;
     }
 
     /// <summary>One JSON line per finished level, in order.</summary>
@@ -76,10 +78,18 @@ public sealed class AutoplayBot
         var level = LevelManager.Instance;
         if (!ReferenceEquals(level, seenLevel) && EngineObject.IsAlive(level)) NewLevel(level);
         var state = game.GameStateController.GetCurrentStateID();
-        if (state != GameState.END_GAME && !reported && Time.UnscaledTime - levelStart > GiveUpSeconds)
+        if (!reported && (state == GameState.END_GAME || Time.UnscaledTime - levelStart > giveUpSeconds))
         {
             reported = true;
-            reports.Add(Unfinished());
+            resultTime = Time.UnscaledTime;
+            reports.Add(AutoplayReport.Line((float)(Time.UnscaledTime - levelStart), displayLevel));
+        }
+        if (reported)
+        {
+            // A result, or a level given up as stuck: either way the next level is loaded after the
+            // pause, so one stuck level cannot hold up the rest of the run.
+            if (pressed) Release();
+            if (!Finished && Time.UnscaledTime - resultTime > ResultPause) game.LoadLevel();
             return;
         }
         switch (state)
@@ -87,19 +97,6 @@ public sealed class AutoplayBot
             case GameState.LOBBY:
                 // Holding in the lobby starts the level; keep holding into the run.
                 Press(0.5f);
-                return;
-            case GameState.END_GAME:
-                if (pressed) Release();
-                if (!reported)
-                {
-                    reported = true;
-                    resultTime = Time.UnscaledTime;
-                    reports.Add(AutoplayReport.Line((float)(Time.UnscaledTime - levelStart), displayLevel));
-                }
-                else if (!Finished && Time.UnscaledTime - resultTime > ResultPause)
-                {
-                    game.LoadLevel();
-                }
                 return;
             case GameState.IN_GAME:
                 break;

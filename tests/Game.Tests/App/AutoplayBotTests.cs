@@ -35,4 +35,32 @@ public sealed class AutoplayBotTests : IDisposable
         Assert.Equal(GameState.IN_GAME, session.State);
         Assert.Equal(0, session.Runtime.ExceptionCount);
     }
+
+    [Fact]
+    public void A_level_given_up_as_stuck_is_reported_as_it_stands_and_the_run_goes_on()
+    {
+        var bot = new AutoplayBot(session.Pointer, levels: 2, giveUpSeconds: 2f);
+        session.UntilLobby();
+        var stuckLevel = LevelManager.Instance;
+        Drive(bot, () => session.State == GameState.IN_GAME, 120);
+        // Parked where it stands, the level can never end on its own.
+        Player.Instance!.Mover!.CanMove = false;
+
+        Drive(bot, () => bot.Reports.Count == 1, 60 * 3);
+        Assert.Contains("\"state\":\"IN_GAME\",\"result\":\"NotDecided\"", bot.Reports[0]);
+        Assert.False(bot.Finished);
+
+        Drive(bot, () => LevelManager.Instance is { } next && !ReferenceEquals(next, stuckLevel) && session.State == GameState.IN_GAME, 60 * 5);
+        Assert.Equal(0, session.Runtime.ExceptionCount);
+    }
+
+    private void Drive(AutoplayBot bot, Func<bool> until, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !until(); i++)
+        {
+            bot.Think();
+            session.Runtime.Frame(GameSession.Frame);
+        }
+        Assert.True(until(), $"not reached within {maxFrames} frames (state {session.State})");
+    }
 }
