@@ -40,12 +40,22 @@ public sealed class RunThroughTests : IDisposable
 
         // Hold the pointer still: the cart runs straight ahead and only the corner turns it.
         session.Pointer.Press(new Vector2(270, 480));
+        var player = Player.Instance!;
+        var level = LevelManager.Instance!;
+        if (finalYaw != 0f)
+        {
+            session.RunUntil(() => player.IsTurning, 60 * 60);
+            session.RunUntil(() => !player.IsTurning, 60 * 5);
+            // The corner hands the cart over on the second leg's centre line, not against its far wall.
+            var mid = (level.boundLefts[1].Transform.Position + level.boundRights[1].Transform.Position) * 0.5f;
+            float off = Vector3.Dot(player.Transform.Position - mid, player.Transform.Right);
+            Assert.True(MathF.Abs(off) < 1f, $"{off} off the second leg's centre line");
+        }
         session.RunUntil(() => session.State != GameState.LOBBY && session.State != GameState.IN_GAME, 60 * 60);
 
-        var player = Player.Instance!;
         float yaw = player.Transform.EulerAngles.Y;
-        float off = MathF.Abs(((yaw - finalYaw) % 360f + 540f) % 360f - 180f);
-        Assert.True(off < 5f, $"yaw {yaw}, expected {finalYaw}");
+        float turnedBy = MathF.Abs(((yaw - finalYaw) % 360f + 540f) % 360f - 180f);
+        Assert.True(turnedBy < 5f, $"yaw {yaw}, expected {finalYaw}");
         Assert.False(player.IsTurning);
         var finish = LevelManager.Instance!.FinishMapObject!.Transform.Position;
         Assert.True(Vector3.Distance(player.Transform.Position, finish) < 30f, $"runner at {player.Transform.Position}, finish at {finish}");

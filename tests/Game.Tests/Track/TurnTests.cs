@@ -21,7 +21,7 @@ public sealed class TurnTests : IDisposable
     private static GameObject Body(TurnMapObject corner, string tag = Tags.Player, bool trigger = false, bool runner = true)
     {
         var go = new GameObject("Runner") { Tag = tag };
-        go.Transform.Position = corner.Transform.Position + new Vector3(0f, 1f, TurnPieces.Half - TurnPieces.TurnLead);
+        go.Transform.Position = corner.Transform.Position + new Vector3(0f, 1f, TurnPieces.Half - TurnPieces.TurnLead + TurnPieces.CartHalfLength);
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;

@@ -34,8 +34,11 @@ public static class TrackEnvironment
             // The tutorial: a few easy pairs and trios.
             return
             [
+                // Draws are even among the entries, so most of them bring buyers: even a short first level has some.
                 Entry(t.BuyerPair, 45f),
                 Entry(t.BuyerTrio, 35f),
+                Entry(t.BuyerLine, 20f),
+                Entry(t.BuyerQueue, 20f),
                 Entry(t.BalloonArch, 10f, interphase: true),
                 Entry(h.CanTower, 8f),
                 Entry(p.DecisionArea, 15f, interphase: true),

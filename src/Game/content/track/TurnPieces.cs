@@ -10,8 +10,15 @@ public static class TurnPieces
 {
     public const float Half = 13f;
 
-    /// <summary>How far before the corner's centre line the runner starts turning (its arc at turning speed).</summary>
-    public const float TurnLead = 16.7f;
+    /// <summary>
+    /// How far before the corner's centre line the runner starts turning, so that it comes out on the
+    /// second leg's centre line: over the turn's in-out sine swing, 0.6022 of the path runs along the
+    /// heading it started with (and as much across), at the runner's turning speed.
+    /// </summary>
+    public const float CartHalfLength = 2f;
+
+    public static readonly float TurnLead =
+        Zentrix.Player.DefaultSpeed * 0.02f * Zentrix.Player.TurnSpeedFactor * TurnMapObject.TurnDuration * 0.6022f;
 
     public static TurnMapObject Right() => Corner("Right Turn", 1f);
 
@@ -24,7 +31,8 @@ public static class TurnPieces
         corner.bounds = new Bounds(new Vector3(0f, 3f, Half), new Vector3(2f * Half, 6f, 2f * Half));
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 2f, Half - TurnLead);
+        // The cart's nose meets the trigger while its centre is still half a cart behind.
+        trigger.Center = new Vector3(0f, 2f, Half - TurnLead + CartHalfLength);
         trigger.Size = new Vector3(2f * LevelManager.WallDistance, 4f, 1f);
         var t = root.Transform;
         corner.outPosition = Node(t, "Out Position", new Vector3(s * Half, 0f, Half));
