@@ -209,7 +209,8 @@ public sealed class AutoplayBot
 
     // World units the cart moves sideways for a drag across the whole screen (see the runner's steering).
     private static float DisplacementPerViewport(Player player) =>
-        MathF.Max(0.01f, 10f * player.HorizontalSpeed * Time.FixedDeltaTime);
+        // The runner scales the drag by the step once for its velocity and the mover once more for the move.
+        MathF.Max(0.01f, 10f * player.HorizontalSpeed * Time.FixedDeltaTime * Time.FixedDeltaTime);
 
     /// <summary>The sideways offset, in the cart's frame, the bot wants to close this frame.</summary>
     private float ChooseLateral(Player player, LevelManager level)

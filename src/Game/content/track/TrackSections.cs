@@ -7,11 +7,17 @@ using static TrackKit;
 /// </summary>
 public static class TrackSections
 {
-    /// <summary>Depth of a section's bounds; the next section starts one unit before its end.</summary>
-    public const float Depth = 30f;
+    /// <summary>
+    /// A section is a few blocks of street in a row: long enough that even a one-section first leg
+    /// runs well past the runner's start before its corner (the track starts 50 behind the runner).
+    /// </summary>
+    public const int Blocks = 3;
 
-    /// <summary>The stretch each section draws, so that overlapping sections meet without doubling.</summary>
-    public const float Length = Depth - 1f;
+    /// <summary>The stretch each block draws.</summary>
+    public const float Length = 29f;
+
+    /// <summary>Depth of a section's bounds; the next section starts one unit before its end.</summary>
+    public const float Depth = Blocks * Length + 1f;
 
     public const float RoadHalfWidth = 10f;
     public const float KerbWidth = 0.6f;
@@ -26,139 +32,144 @@ public static class TrackSections
         Crossing(cars),
     ];
 
-    private static MapObject Section(string name, out Transform t, out List<GameObject> lights)
+    /// <summary>A section of <see cref="Blocks"/> blocks, each dressed by <paramref name="block"/> in its own space.</summary>
+    private static MapObject Street(string name, Action<Transform, List<GameObject>> block)
     {
         var root = GameObject.CreateTemplate(name);
         var section = root.AddComponent<MapObject>();
         section.bounds = new Bounds(new Vector3(0f, 4f, Depth / 2f), new Vector3(60f, 8f, Depth));
-        t = root.Transform;
-        lights = [];
-        return section;
-    }
-
-    private static MapObject Finish(MapObject section, List<GameObject> lights)
-    {
+        var lights = new List<GameObject>();
+        for (int k = 0; k < Blocks; k++)
+        {
+            var node = new GameObject($"Block {k + 1}", root.Transform);
+            node.Transform.LocalPosition = new Vector3(0f, 0f, k * Length);
+            block(node.Transform, lights);
+        }
         section.lights = [.. lights];
         return section;
     }
 
     private static MapObject Avenue(List<EnvironmentObject> cars)
     {
-        var section = Section("Avenue", out var t, out var lights);
-        Road(t, TrackPalette.Asphalt);
-        Dashes(t, -3.4f, TrackPalette.LaneWhite);
-        Dashes(t, 3.4f, TrackPalette.LaneWhite);
-        Sides(t, TrackPalette.SidewalkCream, TrackPalette.SidewalkPink);
-        BrickEdge(t);
-        foreach (float s in Sides2)
+        return Street("Avenue", (t, lights) =>
         {
-            TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 7f), lights);
-            TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 21.5f), lights);
-            Parking(t, s, cars, [4.5f, 14.5f, 24.5f]);
-            TrackProps.Tree(t, new Vector3(s * 20f, 0f, 9.5f), 0);
-            TrackProps.Tree(t, new Vector3(s * 20f, 0f, 24f), 2);
-            TrackProps.House(t, new Vector3(s * 26f, 0f, 7f), s * 90f, TrackPalette.HouseWalls[s > 0 ? 0 : 1], TrackPalette.Roofs[0], new Vector3(7f, 6f, 5.5f));
-            TrackProps.House(t, new Vector3(s * 26.5f, 0f, 21f), s * 90f, TrackPalette.HouseWalls[s > 0 ? 2 : 3], TrackPalette.Roofs[1], new Vector3(8f, 8.5f, 6f));
-        }
-        TrackProps.Hydrant(t, new Vector3(13.2f, 0f, 14f));
-        TrackProps.Bin(t, new Vector3(-13.2f, 0f, 15f));
-        return Finish(section, lights);
+            Road(t, TrackPalette.Asphalt);
+            Dashes(t, -3.4f, TrackPalette.LaneWhite);
+            Dashes(t, 3.4f, TrackPalette.LaneWhite);
+            Sides(t, TrackPalette.SidewalkCream, TrackPalette.SidewalkPink);
+            BrickEdge(t);
+            foreach (float s in Sides2)
+            {
+                TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 7f), lights);
+                TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 21.5f), lights);
+                Parking(t, s, cars, [4.5f, 14.5f, 24.5f]);
+                TrackProps.Tree(t, new Vector3(s * 20f, 0f, 9.5f), 0);
+                TrackProps.Tree(t, new Vector3(s * 20f, 0f, 24f), 2);
+                TrackProps.House(t, new Vector3(s * 26f, 0f, 7f), s * 90f, TrackPalette.HouseWalls[s > 0 ? 0 : 1], TrackPalette.Roofs[0], new Vector3(7f, 6f, 5.5f));
+                TrackProps.House(t, new Vector3(s * 26.5f, 0f, 21f), s * 90f, TrackPalette.HouseWalls[s > 0 ? 2 : 3], TrackPalette.Roofs[1], new Vector3(8f, 8.5f, 6f));
+            }
+            TrackProps.Hydrant(t, new Vector3(13.2f, 0f, 14f));
+            TrackProps.Bin(t, new Vector3(-13.2f, 0f, 15f));
+        });
     }
 
     private static MapObject TileStreet()
     {
-        var section = Section("Tile Street", out var t, out var lights);
-        // The road itself is a checkerboard of big tiles.
-        const int across = 5, along = 6;
-        float w = 2f * RoadHalfWidth / across, d = Length / along;
-        for (int i = 0; i < across; i++)
+        return Street("Tile Street", (t, lights) =>
         {
-            for (int k = 0; k < along; k++)
+            // The road itself is a checkerboard of big tiles.
+            const int across = 5, along = 6;
+            float w = 2f * RoadHalfWidth / across, d = Length / along;
+            for (int i = 0; i < across; i++)
             {
-                var m = (i + k) % 2 == 0 ? TrackPalette.TileTerracotta : TrackPalette.TileCream;
-                Box(t, m, new Vector3(-RoadHalfWidth + (i + 0.5f) * w, 0.025f, (k + 0.5f) * d), new Vector3(w, 0.05f, d), "Road Tile");
+                for (int k = 0; k < along; k++)
+                {
+                    var m = (i + k) % 2 == 0 ? TrackPalette.TileTerracotta : TrackPalette.TileCream;
+                    Box(t, m, new Vector3(-RoadHalfWidth + (i + 0.5f) * w, 0.025f, (k + 0.5f) * d), new Vector3(w, 0.05f, d), "Road Tile");
+                }
             }
-        }
-        Sides(t, TrackPalette.TileCream, TrackPalette.TileTeal);
-        PicketEdge(t);
-        Material[] parasols = [TrackPalette.Red, TrackPalette.Blue, TrackPalette.Yellow];
-        int n = 0;
-        foreach (float s in Sides2)
-        {
-            TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 4f), lights);
-            TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 18.5f), lights);
-            TrackProps.Bench(t, new Vector3(s * 14.6f, 0f, 11f), -s * 90f);
-            TrackProps.Planter(t, new Vector3(s * 14.4f, 0f, 25f), TrackPalette.FlowerRed);
-            TrackProps.Tree(t, new Vector3(s * 17f, 0f, 4f), 2);
-            TrackProps.Tree(t, new Vector3(s * 17f, 0f, 18f), 0);
-            TrackProps.Parasol(t, new Vector3(s * 20f, 0f, 11f), parasols[n++ % parasols.Length]);
-            TrackProps.Parasol(t, new Vector3(s * 20f, 0f, 25f), parasols[n++ % parasols.Length]);
-            TrackProps.House(t, new Vector3(s * 26f, 0f, 14f), s * 90f, TrackPalette.HouseWalls[s > 0 ? 4 : 0], TrackPalette.Roofs[2], new Vector3(12f, 7f, 6f));
-        }
-        return Finish(section, lights);
+            Sides(t, TrackPalette.TileCream, TrackPalette.TileTeal);
+            PicketEdge(t);
+            Material[] parasols = [TrackPalette.Red, TrackPalette.Blue, TrackPalette.Yellow];
+            int n = 0;
+            foreach (float s in Sides2)
+            {
+                TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 4f), lights);
+                TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 18.5f), lights);
+                TrackProps.Bench(t, new Vector3(s * 14.6f, 0f, 11f), -s * 90f);
+                TrackProps.Planter(t, new Vector3(s * 14.4f, 0f, 25f), TrackPalette.FlowerRed);
+                TrackProps.Tree(t, new Vector3(s * 17f, 0f, 4f), 2);
+                TrackProps.Tree(t, new Vector3(s * 17f, 0f, 18f), 0);
+                TrackProps.Parasol(t, new Vector3(s * 20f, 0f, 11f), parasols[n++ % parasols.Length]);
+                TrackProps.Parasol(t, new Vector3(s * 20f, 0f, 25f), parasols[n++ % parasols.Length]);
+                TrackProps.House(t, new Vector3(s * 26f, 0f, 14f), s * 90f, TrackPalette.HouseWalls[s > 0 ? 4 : 0], TrackPalette.Roofs[2], new Vector3(12f, 7f, 6f));
+            }
+        });
     }
 
     private static MapObject ParkLane()
     {
-        var section = Section("Park Lane", out var t, out var lights);
-        Road(t, TrackPalette.AsphaltLight);
-        Line(t, -0.25f, TrackPalette.LaneYellow);
-        Line(t, 0.25f, TrackPalette.LaneYellow);
-        Line(t, -9.2f, TrackPalette.LaneWhite);
-        Line(t, 9.2f, TrackPalette.LaneWhite);
-        Sides(t, TrackPalette.SidewalkCream, TrackPalette.SidewalkCream);
-        HedgeEdge(t);
-        foreach (float s in Sides2)
+        return Street("Park Lane", (t, lights) =>
         {
-            TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 8f), lights);
-            TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 22.5f), lights);
-            TrackProps.FlowerBed(t, new Vector3(s * 14.6f, 0f, 15f), 8f);
-            TrackProps.Tree(t, new Vector3(s * 17.5f, 0f, 3f), 1);
-            TrackProps.Tree(t, new Vector3(s * 21f, 0f, 10f), 0);
-            TrackProps.Tree(t, new Vector3(s * 18f, 0f, 19f), 1);
-            TrackProps.Tree(t, new Vector3(s * 24f, 0f, 25f), 0);
-            TrackProps.Tree(t, new Vector3(s * 27f, 0f, 6f), 1);
-            TrackProps.Bush(t, new Vector3(s * 15f, 0f, 26.5f));
-            TrackProps.Bush(t, new Vector3(s * 22.5f, 0f, 16.5f), 1.8f);
-            TrackProps.Bench(t, new Vector3(s * 20f, 0f, 23f), -s * 90f);
-        }
-        TrackProps.Kiosk(t, new Vector3(21f, 0f, 3.5f), -90f, TrackPalette.Red);
-        TrackProps.Bin(t, new Vector3(-15f, 0f, 21f));
-        return Finish(section, lights);
+            Road(t, TrackPalette.AsphaltLight);
+            Line(t, -0.25f, TrackPalette.LaneYellow);
+            Line(t, 0.25f, TrackPalette.LaneYellow);
+            Line(t, -9.2f, TrackPalette.LaneWhite);
+            Line(t, 9.2f, TrackPalette.LaneWhite);
+            Sides(t, TrackPalette.SidewalkCream, TrackPalette.SidewalkCream);
+            HedgeEdge(t);
+            foreach (float s in Sides2)
+            {
+                TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 8f), lights);
+                TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 22.5f), lights);
+                TrackProps.FlowerBed(t, new Vector3(s * 14.6f, 0f, 15f), 8f);
+                TrackProps.Tree(t, new Vector3(s * 17.5f, 0f, 3f), 1);
+                TrackProps.Tree(t, new Vector3(s * 21f, 0f, 10f), 0);
+                TrackProps.Tree(t, new Vector3(s * 18f, 0f, 19f), 1);
+                TrackProps.Tree(t, new Vector3(s * 24f, 0f, 25f), 0);
+                TrackProps.Tree(t, new Vector3(s * 27f, 0f, 6f), 1);
+                TrackProps.Bush(t, new Vector3(s * 15f, 0f, 26.5f));
+                TrackProps.Bush(t, new Vector3(s * 22.5f, 0f, 16.5f), 1.8f);
+                TrackProps.Bench(t, new Vector3(s * 20f, 0f, 23f), -s * 90f);
+            }
+            TrackProps.Kiosk(t, new Vector3(21f, 0f, 3.5f), -90f, TrackPalette.Red);
+            TrackProps.Bin(t, new Vector3(-15f, 0f, 21f));
+        });
     }
 
     private static MapObject Crossing(List<EnvironmentObject> cars)
     {
-        var section = Section("Crossing", out var t, out var lights);
-        Road(t, TrackPalette.Asphalt);
-        // A zebra crossing in the middle, lane dashes before and after it.
-        for (int i = 0; i < 8; i++)
+        return Street("Crossing", (t, lights) =>
         {
-            Box(t, TrackPalette.LaneWhite, new Vector3(-8.75f + i * 2.5f, 0.055f, 14.5f), new Vector3(1.3f, 0.01f, 5f), "Zebra");
-        }
-        foreach (float x in (ReadOnlySpan<float>)[-3.4f, 3.4f])
-        {
-            Box(t, TrackPalette.LaneWhite, new Vector3(x, 0.055f, 3f), new Vector3(0.3f, 0.01f, 3f), "Dash");
-            Box(t, TrackPalette.LaneWhite, new Vector3(x, 0.055f, 8.5f), new Vector3(0.3f, 0.01f, 3f), "Dash");
-            Box(t, TrackPalette.LaneWhite, new Vector3(x, 0.055f, 20.5f), new Vector3(0.3f, 0.01f, 3f), "Dash");
-            Box(t, TrackPalette.LaneWhite, new Vector3(x, 0.055f, 26f), new Vector3(0.3f, 0.01f, 3f), "Dash");
-        }
-        Sides(t, TrackPalette.SidewalkPink, TrackPalette.SidewalkCream);
-        BrickEdge(t);
-        foreach (float s in Sides2)
-        {
-            TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 11f), lights);
-            TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 18f), lights);
-            TrackProps.TrafficCone(t, new Vector3(s * 13.4f, 0f, 3f));
-            TrackProps.TrafficCone(t, new Vector3(s * 13.4f, 0f, 26f));
-            TrackProps.House(t, new Vector3(s * 25f, 0f, 22f), s * 90f, TrackPalette.HouseWalls[s > 0 ? 3 : 2], TrackPalette.Roofs[s > 0 ? 1 : 0], new Vector3(9f, 9f, 6f));
-            TrackProps.Tree(t, new Vector3(s * 19.5f, 0f, 15f), 0);
-        }
-        Parking(t, 1f, cars, [5f]);
-        TrackProps.Kiosk(t, new Vector3(-19f, 0f, 5f), 90f, TrackPalette.Blue);
-        TrackProps.Planter(t, new Vector3(16f, 0f, 25f), TrackPalette.FlowerViolet);
-        TrackProps.Planter(t, new Vector3(-16f, 0f, 25f), TrackPalette.FlowerYellow);
-        return Finish(section, lights);
+            Road(t, TrackPalette.Asphalt);
+            // A zebra crossing in the middle, lane dashes before and after it.
+            for (int i = 0; i < 8; i++)
+            {
+                Box(t, TrackPalette.LaneWhite, new Vector3(-8.75f + i * 2.5f, 0.055f, 14.5f), new Vector3(1.3f, 0.01f, 5f), "Zebra");
+            }
+            foreach (float x in (ReadOnlySpan<float>)[-3.4f, 3.4f])
+            {
+                Box(t, TrackPalette.LaneWhite, new Vector3(x, 0.055f, 3f), new Vector3(0.3f, 0.01f, 3f), "Dash");
+                Box(t, TrackPalette.LaneWhite, new Vector3(x, 0.055f, 8.5f), new Vector3(0.3f, 0.01f, 3f), "Dash");
+                Box(t, TrackPalette.LaneWhite, new Vector3(x, 0.055f, 20.5f), new Vector3(0.3f, 0.01f, 3f), "Dash");
+                Box(t, TrackPalette.LaneWhite, new Vector3(x, 0.055f, 26f), new Vector3(0.3f, 0.01f, 3f), "Dash");
+            }
+            Sides(t, TrackPalette.SidewalkPink, TrackPalette.SidewalkCream);
+            BrickEdge(t);
+            foreach (float s in Sides2)
+            {
+                TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 11f), lights);
+                TrackProps.Lamp(t, new Vector3(s * 13.5f, 0f, 18f), lights);
+                TrackProps.TrafficCone(t, new Vector3(s * 13.4f, 0f, 3f));
+                TrackProps.TrafficCone(t, new Vector3(s * 13.4f, 0f, 26f));
+                TrackProps.House(t, new Vector3(s * 25f, 0f, 22f), s * 90f, TrackPalette.HouseWalls[s > 0 ? 3 : 2], TrackPalette.Roofs[s > 0 ? 1 : 0], new Vector3(9f, 9f, 6f));
+                TrackProps.Tree(t, new Vector3(s * 19.5f, 0f, 15f), 0);
+            }
+            Parking(t, 1f, cars, [5f]);
+            TrackProps.Kiosk(t, new Vector3(-19f, 0f, 5f), 90f, TrackPalette.Blue);
+            TrackProps.Planter(t, new Vector3(16f, 0f, 25f), TrackPalette.FlowerViolet);
+            TrackProps.Planter(t, new Vector3(-16f, 0f, 25f), TrackPalette.FlowerYellow);
+        });
     }
 
     private static readonly float[] Sides2 = [-1f, 1f];

@@ -32,8 +32,9 @@ public static class TurnPieces
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         // The cart's nose meets the trigger while its centre is still half a cart behind.
-        trigger.Center = new Vector3(0f, 2f, Half - TurnLead + CartHalfLength);
-        trigger.Size = new Vector3(2f * LevelManager.WallDistance, 4f, 1f);
+        // Tall, so that a cart flying off a jump pad still turns.
+        trigger.Center = new Vector3(0f, 15f, Half - TurnLead + CartHalfLength);
+        trigger.Size = new Vector3(2f * LevelManager.WallDistance, 30f, 1f);
         var t = root.Transform;
         corner.outPosition = Node(t, "Out Position", new Vector3(s * Half, 0f, Half));
 
