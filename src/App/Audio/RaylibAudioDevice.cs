@@ -289,28 +289,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>The clip as a 16-bit mono WAV file in native memory, which the music stream reads in place.</summary>
     private static byte* BuildWav(AudioClip clip, out int size)
     {
-        int dataBytes = clip.SampleCount * 2;
-        size = 44 + dataBytes;
+        size = WavFile.Size(clip);
         var wav = (byte*)NativeMemory.Alloc((nuint)size);
-        var span = new Span<byte>(wav, size);
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // PCM
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1); // mono
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], clip.SampleRate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-        var samples = clip.Samples;
-        var pcm = span[44..];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            BinaryPrimitives.WriteInt16LittleEndian(pcm[(i * 2)..], (short)MathF.Round(samples[i] * 32767f));
-        }
+        WavFile.Write(clip, new Span<byte>(wav, size));
         return wav;
     }
 }
