@@ -28,7 +28,15 @@ public static class HeadlessRunner
             frames++;
         }
         if (bot is not null) PrintReports(bot);
-        return Report(host.Runtime, frames);
+        int code = Report(host.Runtime, frames);
+        return code == 0 && bot is { GivenUp: > 0 } ? GaveUp(bot) : code;
+    }
+
+    /// <summary>A run whose bot gave up on a level did not play it to a result: a failure exit.</summary>
+    public static int GaveUp(AutoplayBot bot)
+    {
+        Console.Error.WriteLine($"the bot gave up on {bot.GivenUp} level(s) that never reached a result");
+        return 1;
     }
 
     /// <summary>A line per level the bot finished, and one for a level cut short by the frame limit.</summary>

@@ -62,6 +62,7 @@ public static class WindowRunner
             if (options.Screenshot is string file) SaveScreenshot(file);
             Console.WriteLine(clock.Summary());
             if (bot is not null) HeadlessRunner.PrintReports(bot);
+            if (bot is { GivenUp: > 0 } && host.Runtime.ExceptionCount == 0) return HeadlessRunner.GaveUp(bot);
             return HeadlessRunner.Report(host.Runtime, frames);
         }
         finally

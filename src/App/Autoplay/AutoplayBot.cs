@@ -67,6 +67,9 @@ public sealed class AutoplayBot
     /// <summary>One JSON line per finished level, in order.</summary>
     public IReadOnlyList<string> Reports => reports;
 
+    /// <summary>Levels reported unfinished because they were still undecided after the give-up time.</summary>
+    public int GivenUp { get; private set; }
+
     /// <summary>True once the asked-for number of levels have ended.</summary>
     public bool Finished => reports.Count >= levels;
 
@@ -82,6 +85,7 @@ public sealed class AutoplayBot
         {
             reported = true;
             resultTime = Time.UnscaledTime;
+            if (state != GameState.END_GAME) GivenUp++;
             reports.Add(AutoplayReport.Line((float)(Time.UnscaledTime - levelStart), displayLevel));
         }
         if (reported)

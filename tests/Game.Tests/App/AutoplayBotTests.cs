@@ -48,6 +48,7 @@ public sealed class AutoplayBotTests : IDisposable
 
         Drive(bot, () => bot.Reports.Count == 1, 60 * 3);
         Assert.Contains("\"state\":\"IN_GAME\",\"result\":\"NotDecided\"", bot.Reports[0]);
+        Assert.Equal(1, bot.GivenUp);
         Assert.False(bot.Finished);
 
         Drive(bot, () => LevelManager.Instance is { } next && !ReferenceEquals(next, stuckLevel) && session.State == GameState.IN_GAME, 60 * 5);

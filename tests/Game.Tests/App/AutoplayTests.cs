@@ -26,6 +26,7 @@ public sealed class AutoplayTests : IDisposable
 
         Assert.True(bot.Finished, bot.Unfinished());
         Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(0, bot.GivenUp);
         var report = JsonDocument.Parse(bot.Reports[0]).RootElement;
         Assert.Equal("END_GAME", report.GetProperty("state").GetString());
         Assert.Contains(report.GetProperty("result").GetString(), new[] { "Win", "Lose", "RevisableLose" });
