@@ -24,7 +24,7 @@ internal sealed unsafe class SceneBatcher : IDisposable
     public const float CellSize = 32f;
 
     /// <summary>A mesh whose bounding sphere looks smaller than this radius in pixels is drawn by its simpler stand-in.</summary>
-    public const float LodPixels = 24f;
+    public const float LodPixels = 64f;
 
     private readonly List<VertexChunk> allChunks = [];
     private readonly List<VertexChunk> freePlain = [];
@@ -141,6 +141,8 @@ internal sealed unsafe class SceneBatcher : IDisposable
         cameraRight = Vector3.Transform(Vector3.UnitX, rotation);
         cameraUp = Vector3.Transform(Vector3.UnitY, rotation);
         farClip = camera.FarClipPlane;
+        fogCull = RenderSettings.Fog && RenderSettings.FogEndDistance > RenderSettings.FogStartDistance;
+        fogEnd = RenderSettings.FogEndDistance;
         spherical = camera.LayerCullSpherical;
         var vp = camera.WorldToCameraMatrix * camera.GetProjectionMatrix(aspect);
         ViewProjection = vp;
@@ -163,6 +165,9 @@ internal sealed unsafe class SceneBatcher : IDisposable
         }
     }
 
+    private bool fogCull;
+    private float fogEnd;
+
     private bool Culled(Bounds b)
     {
         var c = b.Center;
@@ -172,7 +177,10 @@ internal sealed unsafe class SceneBatcher : IDisposable
             var p = planes[i];
             if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return true;
         }
-        return spherical && Vector3.Distance(c, CameraPosition) - r > farClip;
+        if (!spherical && !fogCull) return false;
+        float beyond = Vector3.Distance(c, CameraPosition) - r;
+        // Past the fog's end a thing is drawn in the fog's colour only, the same as not at all.
+        return (spherical && beyond > farClip) || (fogCull && beyond > fogEnd);
     }
 
     private void Visit(Renderer r, int mask, bool useCache)
