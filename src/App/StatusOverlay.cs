@@ -36,8 +36,8 @@ public sealed class StatusOverlay(bool verbose)
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Centred(levelText, 28, 34, width);
         if (shownState == GameState.IN_GAME) Centred(countText, 74, 28, width);
-        if (headline.Length > 0) Centred(headline, (int)(height * 0.62f), 48, width);
-        if (hintText.Length > 0) Centred(hintText, (int)(height * 0.62f) + 60, 24, width);
+        if (headline.Length > 0) Centred(headline, (int)(height * 0.8f), 48, width);
+        if (hintText.Length > 0) Centred(hintText, (int)(height * 0.8f) + 60, 24, width);
         if (!verbose) return;
         int y = 120;
         foreach (var line in recordLines)
