@@ -85,10 +85,7 @@ internal static class RunEffects
         smoke.SizeOverLifetime = new ParticleCurve(0.7f, 2f);
 
         var sparks = new GameObject("Sparks", crash.Transform).AddComponent<ParticleSystem>();
-        sparks.Duration = 1f;
-        sparks.Looping = false;
-        sparks.Bursts = [new ParticleBurst(0f, new IntRange(20, 26))];
-        sparks.RateOverTime = 0f;
+        OneShot(sparks, 1f, new IntRange(20, 26));
         sparks.Shape = ParticleShape.Hemisphere;
         sparks.ShapeRadius = 0.6f;
         sparks.StartSpeed = new FloatRange(4f, 8f);
