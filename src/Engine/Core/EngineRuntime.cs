@@ -22,6 +22,8 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<(EngineObject Obj, double Due)> delayedDestroys = [];
     private readonly List<IFixedStepSystem> fixedSystems = [];
     private readonly List<IFrameSystem> frameSystems = [];
+    private readonly List<ISuspendedFrameSystem> suspendedSystems = [];
+    private readonly List<object> suspenders = [];
     private readonly Dictionary<Type, object> systems = [];
     private int updateHoles, fixedHoles, lateHoles;
     private float accumulator;
@@ -79,6 +81,7 @@ public sealed class EngineRuntime : IDisposable
         systems.Add(typeof(T), system);
         if (system is IFixedStepSystem f) Insert(fixedSystems, f, static x => x.Order);
         if (system is IFrameSystem u) Insert(frameSystems, u, static x => x.Order);
+        if (system is ISuspendedFrameSystem s) Insert(suspendedSystems, s, static x => x.SuspendedOrder);
         return system;
     }
 
@@ -95,6 +98,22 @@ public sealed class EngineRuntime : IDisposable
         while (i > 0 && order(list[i - 1]) > order(item)) i--;
         list.Insert(i, item);
     }
+
+    /// <summary>
+    /// True while something (a full-window ad) holds the game still: frames then only sample input and
+    /// run the <see cref="ISuspendedFrameSystem"/>s; no behaviour, routine, tween or clock advances.
+    /// </summary>
+    public bool IsSuspended => suspenders.Count > 0;
+
+    /// <summary>Holds the game still until <paramref name="owner"/> calls <see cref="Resume"/>; asking twice counts once.</summary>
+    public void Suspend(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!suspenders.Contains(owner)) suspenders.Add(owner);
+    }
+
+    /// <summary>Lets the game run on once no owner holds it any more.</summary>
+    public void Resume(object owner) => suspenders.Remove(owner);
 
     /// <summary>Runs one frame that covers <paramref name="unscaledDelta"/> seconds of real time.</summary>
     public void Frame(float unscaledDelta)
@@ -115,6 +134,11 @@ public sealed class EngineRuntime : IDisposable
     private void RunFrame(float unscaledDelta)
     {
         Input.Poll();
+        if (IsSuspended)
+        {
+            for (int i = 0; i < suspendedSystems.Count; i++) suspendedSystems[i].SuspendedUpdate(unscaledDelta);
+            return;
+        }
         SceneSystem.ProcessPending();
 
         float clamped = MathF.Min(unscaledDelta, Time.MaximumDeltaTime);
