@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace Tavolinda.Engine;
+
+/// <summary>
+/// The user interface's share of each frame: fits the reference area into the window, keeps the
+/// enabled canvases in drawing order, hit-tests the pointer against them (top-most first, so a panel on
+/// top takes the pointer and whatever lies beneath gets none) and turns presses and releases into
+/// button clicks. While the runtime is suspended only canvases that run while suspended take part.
+/// </summary>
+public sealed class UiSystem : IFrameSystem, ISuspendedFrameSystem
+{
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Button> buttons = [];
+    private static readonly KeyCode[] HotkeysWatched = [KeyCode.Return, KeyCode.Space];
+    private long enableCounter;
+    private Button? pressedButton;
+
+    public static UiSystem Current => EngineRuntime.Current.GetSystem<UiSystem>();
+
+    /// <summary>Before the audio and other late systems; clicks land in the frame the pointer went up.</summary>
+    public int Order => -100;
+
+    /// <summary>Screen pixels per reference unit: the reference area fits the window.</summary>
+    public static float Scale => MathF.Max(1e-4f, MathF.Min(Screen.Width / Canvas.ReferenceWidth, Screen.Height / Canvas.ReferenceHeight));
+
+    /// <summary>The portrait reference area on screen, centred in the window (pixels, origin bottom left).</summary>
+    public static Rect CanvasArea
+    {
+        get
+        {
+            float s = Scale, w = Canvas.ReferenceWidth * s, h = Canvas.ReferenceHeight * s;
+            return new Rect((Screen.Width - w) * 0.5f, (Screen.Height - h) * 0.5f, w, h);
+        }
+    }
+
+    /// <summary>The whole window.</summary>
+    public static Rect ScreenArea => new(0f, 0f, Screen.Width, Screen.Height);
+
+    /// <summary>Enabled canvases in drawing order: by sorting order, then by when they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The button under a press that has not been released yet.</summary>
+    public Button? PressedButton => pressedButton;
+
+    public bool IsPointerOverUI() => IsPointerOverUI(Input.MousePosition);
+
+    public bool IsPointerOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+
+    /// <summary>The top-most graphic that takes the pointer at a screen point, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        bool suspended = EngineRuntime.IsRunning && EngineRuntime.Current.IsSuspended;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (suspended && !c.RunsWhileSuspended) continue;
+            var hit = Hit(c.Transform, screenPoint, null);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Every graphic that takes the pointer at a screen point, top-most first; the list is cleared first.</summary>
+    public int RaycastAll(Vector2 screenPoint, List<Graphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        bool suspended = EngineRuntime.IsRunning && EngineRuntime.Current.IsSuspended;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (suspended && !c.RunsWhileSuspended) continue;
+            Hit(c.Transform, screenPoint, results);
+        }
+        return results.Count;
+    }
+
+    // Children are drawn after (over) their parent and later siblings over earlier ones, so the walk
+    // goes backwards: last child first, the parent after its children.
+    private static Graphic? Hit(Transform node, Vector2 point, List<Graphic>? all)
+    {
+        if (!node.GameObject.ActiveSelf) return null;
+        var children = node.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = Hit(children[i], point, all);
+            if (hit is not null && all is null) return hit;
+        }
+        var g = node.GameObject.GetComponent<Graphic>();
+        if (g is null || !g.RaycastTarget || !g.IsActiveAndEnabled || !g.RectTransform.ContainsScreenPoint(point)) return null;
+        all?.Add(g);
+        return g;
+    }
+
+    public void Update() => Step();
+
+    public void SuspendedUpdate(float unscaledDelta) => Step();
+
+    private void Step()
+    {
+        var position = Input.MousePosition;
+        if (Input.GetMouseButtonDown(0))
+        {
+            Release();
+            var button = ButtonAt(position);
+            if (button is not null && button.Interactable)
+            {
+                pressedButton = button;
+                button.SetPressed(true);
+            }
+        }
+        else if (pressedButton is not null)
+        {
+            if (pressedButton.IsDestroyed || !pressedButton.IsActiveAndEnabled || !pressedButton.Interactable)
+            {
+                Release();
+            }
+            else
+            {
+                bool over = ReferenceEquals(ButtonAt(position), pressedButton);
+                if (!Input.GetMouseButton(0))
+                {
+                    var clicked = pressedButton;
+                    Release();
+                    if (over) clicked.Click();
+                }
+                else
+                {
+                    // Sliding off a held button lets it up; sliding back presses it again.
+                    pressedButton.SetPressed(over);
+                }
+            }
+        }
+        foreach (var key in HotkeysWatched)
+        {
+            if (Input.GetKeyDown(key)) TopButtonFor(key)?.Click();
+        }
+    }
+
+    private Button? ButtonAt(Vector2 position)
+    {
+        var hit = Raycast(position);
+        return hit is null ? null : hit.GetComponentInParent<Button>();
+    }
+
+    private void Release()
+    {
+        pressedButton?.SetPressed(false);
+        pressedButton = null;
+    }
+
+    /// <summary>The interactable button with the hotkey on the top-most canvas that has one.</summary>
+    private Button? TopButtonFor(KeyCode key)
+    {
+        bool suspended = EngineRuntime.Current.IsSuspended;
+        Button? best = null;
+        int bestCanvas = -1;
+        foreach (var b in buttons)
+        {
+            if (b.Hotkey != key || !b.Interactable || !b.IsActiveAndEnabled) continue;
+            var canvas = b.GetComponentInParent<Canvas>();
+            if (canvas is null || (suspended && !canvas.RunsWhileSuspended)) continue;
+            int index = canvases.IndexOf(canvas);
+            if (index > bestCanvas)
+            {
+                bestCanvas = index;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        if (canvases.Contains(canvas)) return;
+        canvas.EnableOrder = ++enableCounter;
+        canvases.Add(canvas);
+        Reorder();
+    }
+
+    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void Add(Button button)
+    {
+        if (!buttons.Contains(button)) buttons.Add(button);
+    }
+
+    internal void Remove(Button button)
+    {
+        buttons.Remove(button);
+        if (ReferenceEquals(pressedButton, button)) pressedButton = null;
+    }
+
+    internal void Reorder()
+    {
+        // Insertion sort: stable, no allocation, and the list is nearly sorted already.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(canvases[j], c) > 0)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.EnableOrder.CompareTo(b.EnableOrder);
+}
