@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Color = Tavolinda.Engine.Color;
+using Image = Raylib_cs.Image;
 
 namespace Tavolinda.Game.Tests.App;
 
