@@ -1,0 +1,41 @@
+namespace Tavolinda.Engine;
+
+/// <summary>
+/// The outside services the game talks to. The host sets them at start-up; tests set fakes and call
+/// <see cref="Reset"/> afterwards. Unset, the ads are the running engine's <see cref="LocalAdService"/>
+/// (made on first use), the network counts as reachable and analytics go nowhere, so a headless run
+/// depends on nothing outside the process.
+/// </summary>
+public static class Platform
+{
+    private static IAdService? ads;
+    private static INetworkReachability network = new FixedNetworkReachability(true);
+    private static IAnalyticsSink analytics = NullAnalyticsSink.Instance;
+
+    /// <summary>The ad-mediation service; needs a running engine while unset.</summary>
+    public static IAdService Ads
+    {
+        get => ads ?? EngineRuntime.Current.GetSystem<LocalAdService>();
+        set => ads = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static INetworkReachability Network
+    {
+        get => network;
+        set => network = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IAnalyticsSink Analytics
+    {
+        get => analytics;
+        set => analytics = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Back to the defaults above.</summary>
+    public static void Reset()
+    {
+        ads = null;
+        network = new FixedNetworkReachability(true);
+        analytics = NullAnalyticsSink.Instance;
+    }
+}
