@@ -50,6 +50,30 @@ public static class CatalogContent
         return shop;
     }
 
+    /// <summary>
+    /// The end-game reward bar's list, walked in order and then from the start again: items worth a
+    /// few wins each, growing slowly, with coins paid instead for what the player already has.
+    /// </summary>
+    public static DataRewardEndGame BuildEndGameRewards() => new()
+    {
+        Datas =
+        [
+            Reward(TypeEquipment.SKIN, 1, 2, 200),
+            Reward(TypeEquipment.HAT, 1, 3, 250),
+            Reward(TypeEquipment.PET, 1, 3, 250),
+            Reward(TypeEquipment.SKIN, 2, 4, 300),
+            Reward(TypeEquipment.HAT, 2, 4, 300),
+            Reward(TypeEquipment.PET, 2, 4, 300),
+            Reward(TypeEquipment.SKILL, 1, 5, 400),
+            Reward(TypeEquipment.SKIN, 3, 5, 400),
+            Reward(TypeEquipment.HAT, 3, 5, 400),
+            Reward(TypeEquipment.PET, 3, 5, 500),
+        ],
+    };
+
+    private static RewardEndGame Reward(TypeEquipment type, int id, int wins, int coins) =>
+        new() { Type = type, Id = id, NumberWin = wins, NumberCoinReplace = coins };
+
     /// <summary>Eight segments in wheel order, alternating coins and items; the items are those the shop says are won on the wheel, plus a pet.</summary>
     public static DataLuckyWheel BuildLuckyWheel() => new()
     {
