@@ -67,15 +67,19 @@ public static class Helper
         return Clock.Now - stamp.Date >= TimeSpan.FromDays(1);
     }
 
-    /// <summary>
-    /// The text a moment is stored as: local date and time in the current culture's general form
-    /// (short date, long time), which <see cref="TryParseTimeStamp"/> reads back.
-    /// </summary>
-    public static string FormatTimeStamp(DateTime moment) => moment.ToString("G", CultureInfo.CurrentCulture);
+    /// <summary>The one form every stored moment is written in: local time, ISO 8601, no offset.</summary>
+    public const string TimeStampFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
     /// <summary>
-    /// Reads a stored moment with the current culture. Empty text, and text written under another
-    /// culture that no longer reads, give false: callers treat both as "never happened".
+    /// The text a moment is stored as: local date and time in <see cref="TimeStampFormat"/> with the
+    /// invariant culture, so the stamp means the same day whatever locale reads it back.
+    /// </summary>
+    public static string FormatTimeStamp(DateTime moment) => moment.ToString(TimeStampFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads a stored moment: the fixed form first; then, for stamps saved by earlier versions in the
+    /// culture's general form, the current culture and last the invariant one. Empty or unreadable
+    /// text gives false: callers treat it as "never happened".
     /// </summary>
     public static bool TryParseTimeStamp(string? text, out DateTime moment)
     {
@@ -84,6 +88,10 @@ public static class Helper
             moment = default;
             return false;
         }
-        return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out moment);
+        if (DateTime.TryParseExact(text, TimeStampFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out moment)) return true;
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out moment)) return true;
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out moment)) return true;
+        Log.Warning($"The stored time stamp \"{text}\" could not be read; it counts as never set.");
+        return false;
     }
 }

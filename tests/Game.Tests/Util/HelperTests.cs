@@ -74,6 +74,54 @@ public class HelperTests : IDisposable
         Assert.Equal(new DateTime(2025, 1, 2, 17, 4, 5), back);
     }
 
+    // A stamp written under one locale names the same moment under any other, and so the same day.
+    [Theory]
+    [InlineData("en-US", "de-DE")]
+    [InlineData("en-US", "en-GB")]
+    [InlineData("en-GB", "en-US")]
+    [InlineData("de-DE", "ja-JP")]
+    [InlineData("th-TH", "en-US")]
+    public void TimeStampWrittenUnderOneLocaleReadsTheSameUnderAnother(string written, string read)
+    {
+        var moment = new DateTime(2025, 3, 4, 5, 6, 7);
+        string stamp;
+        using (new CultureScope(written)) stamp = Helper.FormatTimeStamp(moment);
+        Assert.Equal("2025-03-04T05:06:07", stamp);
+
+        using var _ = new CultureScope(read);
+        Assert.True(Helper.TryParseTimeStamp(stamp, out var back));
+        Assert.Equal(moment, back);
+        clock.Now = moment.AddHours(18);
+        Assert.False(Helper.CheckNewDay(stamp, false));
+        clock.Now = new DateTime(2025, 3, 5);
+        Assert.True(Helper.CheckNewDay(stamp, false));
+    }
+
+    // Stamps saved by earlier versions in the general form of the locale they were written under.
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("en-GB")]
+    [InlineData("ja-JP")]
+    [InlineData("th-TH")]
+    public void OldGeneralFormStampsStillRead(string culture)
+    {
+        using var _ = new CultureScope(culture);
+        var moment = new DateTime(2025, 3, 4, 5, 6, 7);
+        string old = moment.ToString("G", System.Globalization.CultureInfo.GetCultureInfo(culture));
+        Assert.True(Helper.TryParseTimeStamp(old, out var back));
+        Assert.Equal(moment, back);
+    }
+
+    [Fact]
+    public void OldInvariantStampReadsWhereTheCurrentLocaleCannot()
+    {
+        // Written by a process that ran without a locale; Arabic (Saudi Arabia) cannot read it.
+        using var _ = new CultureScope("ar-SA");
+        Assert.True(Helper.TryParseTimeStamp("03/04/2025 05:06:07", out var back));
+        Assert.Equal(new DateTime(2025, 3, 4, 5, 6, 7), back);
+    }
+
     [Fact]
     public void GoldRewardCoversItsWholeRange()
     {
