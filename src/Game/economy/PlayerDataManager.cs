@@ -58,8 +58,7 @@ public class PlayerDataManager : Behaviour
             return record;
         }
         // Keep the damaged text for inspection, then start over rather than play on half a record.
-        string backupKey = FreeBackupKey();
-        PlayerPrefs.SetString(backupKey, text);
+        string backupKey = KeepDataLevelBackup();
         Log.Error($"The stored level record could not be read ({error}); it was kept under \"{backupKey}\" and a new record was started.");
         var fresh = new DataLevel();
         SetDataLevel(fresh);
@@ -79,6 +78,17 @@ public class PlayerDataManager : Behaviour
         PlayerPrefs.SetInt(Helper.DataMaxLevelReached, Math.Max(GetMaxLevelReached(), currentLevel));
 
     public int GetMaxLevelReached() => PlayerPrefs.GetInt(Helper.DataMaxLevelReached, 1);
+
+    /// <summary>
+    /// Copies the stored level record, as it stands, under a new "DataLevel_backup_" key before it is
+    /// replaced or repaired, and gives that key.
+    /// </summary>
+    public string KeepDataLevelBackup()
+    {
+        string key = FreeBackupKey();
+        PlayerPrefs.SetString(key, PlayerPrefs.GetString(Helper.DataLevel));
+        return key;
+    }
 
     private static string FreeBackupKey()
     {

@@ -124,6 +124,12 @@ public class GameManager : Behaviour
     /// <summary>Unloads the previous level scene and starts loading the current one.</summary>
     public void LoadLevel()
     {
+        if (IsLevelLoading)
+        {
+            // A double click on a screen's button: a second level scene would load on top of the first.
+            Log.Warning($"Level {DataLevel.Level} is already being loaded; the repeated request to load it is ignored.");
+            return;
+        }
         IsLevelLoading = true;
         if (DataLevel.Level != 0 && SceneManager.SceneCount > 1)
         {
@@ -141,6 +147,8 @@ public class GameManager : Behaviour
         else
         {
             Log.Error("No valid scenes found!");
+            // Nothing is on its way, so a later request must not be taken for a repeated one.
+            IsLevelLoading = false;
             ChangeState(GameState.LOBBY);
         }
     }
@@ -167,6 +175,7 @@ public class GameManager : Behaviour
     /// <summary>Build index of the record's level. A level type that is switched off is skipped (and the record advanced and saved).</summary>
     public int GetCurrentLevelBuildIndex(DataLevel d)
     {
+        RepairLevelRecord(d);
         while (d.LevelType != LevelType.NormalLevel)
         {
             int start = d.LevelType switch
@@ -194,10 +203,53 @@ public class GameManager : Behaviour
     private int LevelOffset(DataLevel d)
     {
         if (d.LevelType != LevelType.Bonus || d.Level < 1) return d.Level;
-        int end = levelStartIndex;
-        if (tutorialStartIndex > bonusStartIndex && tutorialStartIndex < end) end = tutorialStartIndex;
-        int bonusScenes = end - bonusStartIndex;
+        int bonusScenes = SceneRunLength(bonusStartIndex);
         return bonusScenes > 0 ? (d.Level - 1) % bonusScenes + 1 : d.Level;
+    }
+
+    // The scenes of one level type run from its start index up to the next start index above it, or
+    // to the end of the build.
+    private int SceneRunLength(int start)
+    {
+        int end = SceneManager.SceneCountInBuildSettings;
+        if (bonusStartIndex > start && bonusStartIndex < end) end = bonusStartIndex;
+        if (tutorialStartIndex > start && tutorialStartIndex < end) end = tutorialStartIndex;
+        if (levelStartIndex > start && levelStartIndex < end) end = levelStartIndex;
+        return end - start;
+    }
+
+    // A saved record may be damaged, or come from a build with more scenes. Rather than walk off the
+    // build list (or loop for ever between a level that has no scene and its advance), it is moved to
+    // the nearest level that exists: below 1 -> 1; a tutorial past the last tutorial scene -> normal
+    // level 1; a normal level past the last scene -> the next normal level as a win would give it
+    // (the replay pool once all were reached); a bonus interstitial step outside its table -> into
+    // it. Bonus levels past the bonus scenes are valid (they replay those scenes). The game's own
+    // record is saved repaired, with the old text kept as a backup.
+    private void RepairLevelRecord(DataLevel d)
+    {
+        if (!Enum.IsDefined(d.LevelType)) return; // refused where the type is used
+        var before = (d.Level, d.LevelType, d.BonusStepInterstitialIndex);
+        if (d.Level < 1) d.Level = 1;
+        if (d.LevelType == LevelType.Tutorial && tutorialStartIndex >= 1 && d.Level > SceneRunLength(tutorialStartIndex))
+        {
+            d.Level = 1;
+            d.LevelType = LevelType.NormalLevel;
+        }
+        int normalScenes = SceneManager.SceneCountInBuildSettings - levelStartIndex;
+        if (d.LevelType == LevelType.NormalLevel && normalScenes >= 1 && d.Level > normalScenes) d.Level = GetNextNormalLevel();
+        d.BonusStepInterstitialIndex = Math.Clamp(d.BonusStepInterstitialIndex, -1, Math.Max(-1, bonusStepInterstitial.Length - 1));
+        if (before == (d.Level, d.LevelType, d.BonusStepInterstitialIndex)) return;
+
+        string was = $"level {before.Level}, {before.LevelType}, bonus step {before.BonusStepInterstitialIndex}";
+        string now = $"level {d.Level}, {d.LevelType}, bonus step {d.BonusStepInterstitialIndex}";
+        if (!ReferenceEquals(d, DataLevel))
+        {
+            Log.Warning($"A level record ({was}) names no level of this build; it was moved to {now}.");
+            return;
+        }
+        string backup = playerDataManager.KeepDataLevelBackup();
+        playerDataManager.SetDataLevel(d);
+        Log.Warning($"The saved level record ({was}) names no level of this build; it was moved to {now} and saved, the old record is kept under \"{backup}\".");
     }
 
     public void IncreaseLevel() => IncreaseLevel(DataLevel);
@@ -221,7 +273,7 @@ public class GameManager : Behaviour
                 }
                 break;
             case LevelType.Tutorial:
-                if (tutorialStartIndex < 1 || GetCurrentLevelBuildIndex(d) + 1 == levelStartIndex)
+                if (tutorialStartIndex < 1 || d.Level >= SceneRunLength(tutorialStartIndex))
                 {
                     d.Level = 1;
                     d.LevelType = LevelType.NormalLevel;
@@ -325,6 +377,13 @@ public class GameManager : Behaviour
 
     public void EndCurrentLevel(LevelResult result)
     {
+        // A level ends once: a repeated end (a double click, a late routine) would advance a won
+        // level twice. A revive leaves END_GAME, so the revived run can end again.
+        if (GameStateController.currentState?.GetId() == GameState.END_GAME)
+        {
+            Log.Warning($"Level {DataLevel.Level} has already ended; the repeated result {result} is ignored.");
+            return;
+        }
         ChangeState(GameState.END_GAME);
         if (result == LevelResult.Win) IncreaseLevel();
     }

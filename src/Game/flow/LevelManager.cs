@@ -87,6 +87,13 @@ public partial class LevelManager : Behaviour
     /// <summary>Ends the level with a result and hands it to the game manager.</summary>
     public void EndGame(LevelResult levelResult)
     {
+        // The first result stands until a revive opens the level again; a second end (a double
+        // click, a trap touched after the finish) must neither change it nor advance the record.
+        if (Result != LevelResult.NotDecided)
+        {
+            Log.Warning($"{Name} has already ended with {Result}; the repeated result {levelResult} is ignored.");
+            return;
+        }
         Result = levelResult;
         GameManager.Instance?.EndCurrentLevel(levelResult);
     }

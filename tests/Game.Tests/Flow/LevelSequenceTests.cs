@@ -107,19 +107,21 @@ public class LevelSequenceTests
     }
 
     [Fact]
-    public void A_level_outside_the_build_goes_to_the_lobby_without_a_level()
+    public void A_build_index_outside_the_build_goes_to_the_lobby_without_a_level()
     {
+        // Only a build whose settings point past its scene list leads here; saved records are repaired.
         using var log = new LogCapture();
-        using var game = new GameSession();
+        using var game = new GameSession(configure: g => g.levelStartIndex = 99);
         game.UntilLobby();
         game.Record.LevelType = LevelType.NormalLevel;
-        game.Record.Level = 40;
+        game.Record.Level = 1;
         game.Game.LoadLevel();
         game.Run(3);
         Assert.True(log.Contains(LogLevel.Error, "No valid scenes found!"));
         Assert.Equal(GameState.LOBBY, game.State);
         Assert.Equal(1, SceneManager.SceneCount);
         Assert.Null(game.Game.CurrentLevelManager);
-        Assert.True(log.Contains(LogLevel.Error, "Level 40 does not have a LevelManager or Level has not been loaded!"));
+        Assert.True(log.Contains(LogLevel.Error, "Level 1 does not have a LevelManager or Level has not been loaded!"));
+        Assert.False(game.Game.IsLevelLoading); // nothing is on its way, so the next request is taken
     }
 }
