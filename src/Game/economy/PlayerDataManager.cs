@@ -116,7 +116,42 @@ public class PlayerDataManager : Behaviour
     /// <summary>The equipped item of <paramref name="type"/>; -1 means none.</summary>
     public int GetIdEquipSkin(TypeEquipment type) => PlayerPrefs.GetInt(Helper.DataEquipSkin + TypeName(type));
 
-    public void SetIdEquipSkin(TypeEquipment type, int id) => PlayerPrefs.SetInt(Helper.DataEquipSkin + TypeName(type), id);
+    /// <summary>Equips the item; a runner on the track wears a new hat (its cart) or skin at once.</summary>
+    public void SetIdEquipSkin(TypeEquipment type, int id)
+    {
+        PlayerPrefs.SetInt(Helper.DataEquipSkin + TypeName(type), id);
+        var player = Zentrix.Player.Instance;
+        if (!IsAlive(player)) return;
+        switch (type)
+        {
+            case TypeEquipment.HAT:
+                WearCart(player, id);
+                break;
+            case TypeEquipment.SKIN:
+                // "None" is no look for the runner: it wears skin 0, as when it is created.
+                player.SkinCharacter?.ChangeSkin(Math.Max(0, id));
+                break;
+        }
+    }
+
+    // The hat is the cart and decides the product: the products in play are dealt again for it
+    // first, so the runner, the buyers and the gates agree before the run starts.
+    private static void WearCart(Zentrix.Player player, int id)
+    {
+        var product = (CarProductType)id;
+        if (!Enum.IsDefined(product))
+        {
+            Log.Warning($"The equipped cart {id} carries no known product; the runner drives the {CarProductType.Noodle} cart.");
+            product = CarProductType.Noodle;
+        }
+        var game = GameManager.Instance;
+        if (IsAlive(game))
+        {
+            if (game.IsLevelLoading) game.UpdateProducts();
+            else game.OnPlayerChangeProduct();
+        }
+        player.ChangeProductType(product);
+    }
 
     public int GetNumberWatchVideoSkin(TypeEquipment type, int id) =>
         PlayerPrefs.GetInt(ItemKey(Helper.DataNumberWatchVideo, type, id));

@@ -40,7 +40,7 @@ public class SkinChanger : Behaviour
         var textures = dataTextureSkin?.skinTextures ?? [];
         foreach (var renderer in renderers)
         {
-            if (id < textures.Length) ChangeTexture(renderer, textures[id]);
+            if ((uint)id < (uint)textures.Length) ChangeTexture(renderer, textures[id]);
             else DebugCustom.LogError([string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} has invalid id skin {1}", character?.Name, id)]);
         }
     }
