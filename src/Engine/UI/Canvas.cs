@@ -33,7 +33,8 @@ public sealed class Canvas : Behaviour
     protected override void Awake()
     {
         base.Awake();
-        RectTransform.Of(GameObject);
+        // The canvas's own rectangle is the whole reference area, so its children anchor to the area's edges.
+        RectTransform.Of(GameObject).Stretch();
     }
 
     protected override void OnEnable()
