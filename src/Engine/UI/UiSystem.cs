@@ -12,7 +12,7 @@ public sealed class UiSystem : IFrameSystem, ISuspendedFrameSystem
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<Button> buttons = [];
-    private static readonly KeyCode[] HotkeysWatched = [KeyCode.Return, KeyCode.Space];
+    private static readonly KeyCode[] HotkeysWatched = [KeyCode.Escape, KeyCode.Space, KeyCode.Return, KeyCode.Left, KeyCode.Right, KeyCode.Up, KeyCode.Down];
     private long enableCounter;
     private Button? pressedButton;
 
@@ -150,7 +150,7 @@ public sealed class UiSystem : IFrameSystem, ISuspendedFrameSystem
         pressedButton = null;
     }
 
-    /// <summary>The interactable button with the hotkey on the top-most canvas that has one.</summary>
+    /// <summary>The interactable button with the hotkey drawn on top of all others that have it.</summary>
     private Button? TopButtonFor(KeyCode key)
     {
         bool suspended = EngineRuntime.Current.IsSuspended;
@@ -162,13 +162,37 @@ public sealed class UiSystem : IFrameSystem, ISuspendedFrameSystem
             var canvas = b.GetComponentInParent<Canvas>();
             if (canvas is null || (suspended && !canvas.RunsWhileSuspended)) continue;
             int index = canvases.IndexOf(canvas);
-            if (index > bestCanvas)
+            if (index > bestCanvas || (index == bestCanvas && DrawnAfter(b.Transform, best!.Transform)))
             {
                 bestCanvas = index;
                 best = b;
             }
         }
         return best;
+    }
+
+    /// <summary>Whether <paramref name="a"/> is drawn after (over) <paramref name="b"/> in one hierarchy: children after their parent, later siblings after earlier ones.</summary>
+    private static bool DrawnAfter(Transform a, Transform b)
+    {
+        int depthA = Depth(a), depthB = Depth(b);
+        Transform x = a, y = b;
+        for (int d = depthA; d > depthB; d--) x = x.Parent!;
+        for (int d = depthB; d > depthA; d--) y = y.Parent!;
+        // One lies inside the other: the inner one is drawn later.
+        if (ReferenceEquals(x, y)) return depthA > depthB;
+        while (!ReferenceEquals(x.Parent, y.Parent))
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        return x.GetSiblingIndex() > y.GetSiblingIndex();
+    }
+
+    private static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
     }
 
     internal void Add(Canvas canvas)
