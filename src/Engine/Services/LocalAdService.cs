@@ -47,6 +47,15 @@ public sealed class LocalAdService : IAdService, IFrameSystem, ISuspendedFrameSy
     private bool bannerWanted;
     private int shows;
 
+    /// <summary>
+    /// Made as an engine system. The user interface system is made with it, so that no card or banner
+    /// first asks for it while the runtime walks its frame systems.
+    /// </summary>
+    public LocalAdService()
+    {
+        if (EngineRuntime.IsRunning) EngineRuntime.Current.GetSystem<UiSystem>();
+    }
+
     public event Action? Initialized;
 
     public bool IsInitialized { get; private set; }
