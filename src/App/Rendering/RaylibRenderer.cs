@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Tavolinda.Engine;
 using EColor = Tavolinda.Engine.Color;
-using ETexture2D = Tavolinda.Engine.Texture2D;
 using RColor = Raylib_cs.Color;
 using RMesh = Raylib_cs.Mesh;
 using RShader = Raylib_cs.Shader;
@@ -19,7 +18,6 @@ namespace Tavolinda.App;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int SnapshotsPerFrame = 4;
-    private const int TextureKeepFrames = 600;
     private const int FlushIndices = 12000;
 
     private const string PlainVertex = """
@@ -97,12 +95,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly SceneBatcher batcher = new();
     private readonly FogShader plain;
     private readonly FogShader textured;
-    private readonly Dictionary<ETexture2D, GpuTexture> textures = [];
-    private readonly List<ETexture2D> unusedTextures = [];
+    private readonly TextureCache textures = new();
     private readonly Dictionary<(int, int), RenderTexture2D> targets = [];
     private readonly List<Renderer> snapshotRenderers = [];
     private readonly EColor[] skyColors = new EColor[SkyGradient.Bands + 1];
-    private long frame;
     private bool disposed;
 
     /// <summary>Loads the shaders; needs the window (the GL context) to be open.</summary>
@@ -120,6 +116,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>The GPU copies of engine textures, for whatever draws after the scene in the same frame.</summary>
+    public TextureCache Textures => textures;
+
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int DrawCalls { get; private set; }
 
@@ -130,7 +129,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(EngineRuntime runtime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        frame++;
+        textures.BeginFrame();
         var world = runtime.GetSystem<RenderWorld>();
         ServeSnapshots(world);
         DrawCalls = 0;
@@ -148,7 +147,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             batcher.BuildFrame(world, camera, aspect, Raylib.GetScreenHeight());
             DrawRuns(RenderSettings.Fog);
         }
-        if (frame % TextureKeepFrames == 0) ForgetUnusedTextures();
+        textures.EndFrame();
     }
 
     /// <summary>
@@ -221,7 +220,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (run.Chunk.Textured)
             {
                 Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(run.Texture is null ? Rlgl.GetTextureIdDefault() : TextureId(run.Texture));
+                Rlgl.EnableTexture(run.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Id(run.Texture));
             }
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.DrawVertexArrayElements(run.IndexStart, run.IndexCount, null);
@@ -286,52 +285,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return m;
     }
 
-    private uint TextureId(ETexture2D texture)
-    {
-        if (!textures.TryGetValue(texture, out var gpu))
-        {
-            uint id;
-            fixed (Color32* pixels = texture.PixelData)
-            {
-                id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            }
-            gpu = new GpuTexture { Texture = new Raylib_cs.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, Version = texture.Version };
-            ApplySampling(gpu.Texture, texture);
-            textures.Add(texture, gpu);
-        }
-        else if (gpu.Version != texture.Version)
-        {
-            fixed (Color32* pixels = texture.PixelData)
-            {
-                Rlgl.UpdateTexture(gpu.Texture.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
-            }
-            ApplySampling(gpu.Texture, texture);
-            gpu.Version = texture.Version;
-        }
-        gpu.LastUsed = frame;
-        return gpu.Texture.Id;
-    }
-
-    private static void ApplySampling(Raylib_cs.Texture2D gpu, ETexture2D texture)
-    {
-        Raylib.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
-        Raylib.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-    }
-
-    private void ForgetUnusedTextures()
-    {
-        foreach (var (texture, gpu) in textures)
-        {
-            if (frame - gpu.LastUsed > TextureKeepFrames) unusedTextures.Add(texture);
-        }
-        foreach (var texture in unusedTextures)
-        {
-            Rlgl.UnloadTexture(textures[texture].Texture.Id);
-            textures.Remove(texture);
-        }
-        unusedTextures.Clear();
-    }
-
     private void ServeSnapshots(RenderWorld world)
     {
         for (int i = 0; i < SnapshotsPerFrame && world.TryTakeSnapshot(out var request); i++)
@@ -391,8 +344,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib.UnloadMesh(m);
             chunk.Gpu = null;
         }
-        foreach (var gpu in textures.Values) Rlgl.UnloadTexture(gpu.Texture.Id);
-        textures.Clear();
+        textures.Dispose();
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         targets.Clear();
         plain.Dispose();
@@ -403,13 +355,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private sealed class GpuChunk
     {
         public RMesh Mesh;
-    }
-
-    private sealed class GpuTexture
-    {
-        public Raylib_cs.Texture2D Texture;
-        public long Version;
-        public long LastUsed;
     }
 
     /// <summary>A compiled shader with the uniforms this renderer sets once per frame.</summary>
