@@ -10,7 +10,7 @@ namespace Tavolinda.App;
 /// the frame rate. Strings are rebuilt only when what they show changes, so drawing them costs no
 /// garbage per frame.
 /// </summary>
-public sealed class StatusOverlay(bool verbose)
+public sealed class StatusOverlay(bool verbose, TextPainter text)
 {
     private static readonly RColor Ink = new(255, 255, 255, 255);
     private static readonly RColor Shadow = new(30, 34, 60, 170);
@@ -42,17 +42,17 @@ public sealed class StatusOverlay(bool verbose)
         int y = 120;
         foreach (var line in recordLines)
         {
-            Raylib.DrawText(line, 16, y, 18, Soft);
+            text.DrawString(line, 16, y, 18, Soft);
             y += 22;
         }
-        Raylib.DrawText(fpsText, width - 16 - Raylib.MeasureText(fpsText, 18), 16, 18, Soft);
+        text.DrawString(fpsText, width - 16 - text.Measure(fpsText, 18), 16, 18, Soft);
     }
 
-    private static void Centred(string text, int y, int size, int width)
+    private void Centred(string value, int y, int size, int width)
     {
-        int x = (width - Raylib.MeasureText(text, size)) / 2;
-        Raylib.DrawText(text, x + 2, y + 3, size, Shadow);
-        Raylib.DrawText(text, x, y, size, Ink);
+        float x = (width - text.Measure(value, size)) / 2;
+        text.DrawString(value, x + 2, y + 3, size, Shadow);
+        text.DrawString(value, x, y, size, Ink);
     }
 
     private void Refresh(GameManager game)
