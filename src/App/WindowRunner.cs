@@ -5,7 +5,7 @@ namespace Tavolinda.App;
 
 /// <summary>
 /// Runs the game in a resizable portrait window through Raylib: each frame the engine steps, the
-/// main camera's view is drawn, and the status text goes on top.
+/// main camera's view is drawn, then the user interface, and the status text goes on top.
 /// </summary>
 public static class WindowRunner
 {
@@ -41,7 +41,10 @@ public static class WindowRunner
             var bot = pointer is null ? null : new AutoplayBot(pointer, options.Levels);
             using var host = new GameHost(options, pointer ?? (IInputSource)new MouseInput());
             using var renderer = new RaylibRenderer();
-            var overlay = new StatusOverlay(options.Verbose);
+            using var font = SdfFont.Load(SdfFont.BundledPath);
+            using var text = new TextPainter(font);
+            var ui = new UiRenderer(renderer.Textures, text);
+            var overlay = new StatusOverlay(options.Verbose, text);
             var clock = new FrameClock();
             int frames = 0;
             while (!Raylib.WindowShouldClose() && (options.FrameLimit is not int limit || frames < limit) && bot?.Finished != true)
@@ -55,7 +58,10 @@ public static class WindowRunner
                 frames++;
                 Raylib.BeginDrawing();
                 renderer.Draw(host.Runtime);
+                // Every canvas, also while suspended: the frozen game's screens stay under the full-window card.
+                ui.Draw(host.Runtime);
                 overlay.Draw();
+                text.End();
                 Raylib.EndDrawing();
                 clock.EndFrame();
             }

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Raylib_cs;
+using Tavolinda.Engine;
+using EImage = Tavolinda.Engine.Image;
+using Transform = Tavolinda.Engine.Transform;
+using RColor = Raylib_cs.Color;
+
+namespace Tavolinda.App;
+
+/// <summary>
+/// Draws the user interface over the scene: every enabled canvas in the UI system's order, each
+/// hierarchy depth first (parent under its children, siblings in order), inactive objects hiding their
+/// subtree. Quads go through Raylib's batch with their four corners mapped by the element's full
+/// transform, so scaled and rotated elements draw like plain ones. Engine screen space has y up;
+/// Raylib's has y down, so every matrix ends with that flip.
+/// </summary>
+public sealed class UiRenderer(TextureCache textures, TextPainter text)
+{
+    private const float TwoPi = MathF.PI * 2f;
+    private const float QuarterTurn = MathF.PI / 2f;
+
+    /// <summary>Draws <paramref name="runtime"/>'s canvases; call after the scene, between BeginDrawing and EndDrawing.</summary>
+    public void Draw(EngineRuntime runtime)
+    {
+        var canvases = runtime.GetSystem<UiSystem>().Canvases;
+        if (canvases.Count == 0) return;
+        var flip = new Matrix3x2(1f, 0f, 0f, -1f, 0f, Screen.Height);
+        // Mirrored or turned elements wind the other way; none of them may be culled.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled) DrawNode(canvas.Transform, flip);
+        }
+        text.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawNode(Transform node, in Matrix3x2 flip)
+    {
+        var go = node.GameObject;
+        if (!go.ActiveSelf) return;
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic is { Enabled: true })
+        {
+            var toRaylib = graphic.RectTransform.LocalToScreen * flip;
+            if (graphic is Text t)
+            {
+                text.Draw(t, toRaylib);
+            }
+            else if (graphic is EImage image)
+            {
+                text.End();
+                DrawImage(image, toRaylib);
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i), flip);
+    }
+
+    private void DrawImage(EImage image, in Matrix3x2 m)
+    {
+        var color = TextPainter.ToRaylib(image.DrawColor);
+        if (color.A == 0) return;
+        var r = image.RectTransform.Rect;
+        var sprite = image.Sprite;
+        Vector2 uv0 = Vector2.Zero, uv1 = Vector2.One;
+        uint texture = Rlgl.GetTextureIdDefault();
+        if (sprite is not null)
+        {
+            texture = textures.Id(sprite.Texture);
+            uv0 = sprite.UvMin;
+            uv1 = sprite.UvMax;
+        }
+        var quad = new Quad(r.X, r.Y, r.XMax, r.YMax, uv0.X, uv0.Y, uv1.X, uv1.Y);
+        if (image.Type == ImageType.Sliced && sprite is { HasBorder: true })
+        {
+            Sliced(quad, sprite, image.BorderScale, texture, color, m);
+            return;
+        }
+        if (image.PreserveAspect && sprite is not null) quad = Fit(quad, sprite.Rect.Width / sprite.Rect.Height);
+        if (image.Type != ImageType.Filled)
+        {
+            Quads(texture, color, m, quad);
+            return;
+        }
+        float amount = image.FillAmount;
+        // NaN draws nothing, as an empty fill does.
+        if (!(amount > 0f)) return;
+        if (amount >= 1f)
+        {
+            Quads(texture, color, m, quad);
+            return;
+        }
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                Quads(texture, color, m, image.FillOrigin == 1 ? quad.FromRight(amount) : quad.FromLeft(amount));
+                break;
+            case FillMethod.Vertical:
+                Quads(texture, color, m, image.FillOrigin == 1 ? quad.FromTop(amount) : quad.FromBottom(amount));
+                break;
+            default:
+                Radial(quad, amount, image.FillOrigin, image.FillClockwise, texture, color, m);
+                break;
+        }
+    }
+
+    /// <summary>The largest rectangle of the given aspect centred in <paramref name="q"/>, showing the whole picture.</summary>
+    private static Quad Fit(Quad q, float aspect)
+    {
+        float w = q.X1 - q.X0, h = q.Y1 - q.Y0;
+        if (!(aspect > 0f) || !(w > 0f) || !(h > 0f)) return q;
+        if (w / h > aspect)
+        {
+            float inset = (w - h * aspect) * 0.5f;
+            return q with { X0 = q.X0 + inset, X1 = q.X1 - inset };
+        }
+        float gap = (h - w / aspect) * 0.5f;
+        return q with { Y0 = q.Y0 + gap, Y1 = q.Y1 - gap };
+    }
+
+    /// <summary>Nine-slice: corners at the border's size (shrunk together when the rectangle is too small), edges and middle stretched.</summary>
+    private static void Sliced(Quad q, Sprite sprite, float borderScale, uint texture, RColor color, in Matrix3x2 m)
+    {
+        var b = sprite.Border;
+        float texW = sprite.Texture.Width, texH = sprite.Texture.Height;
+        float left = b.X * borderScale, bottom = b.Y * borderScale, right = b.Z * borderScale, top = b.W * borderScale;
+        float w = MathF.Max(0f, q.X1 - q.X0), h = MathF.Max(0f, q.Y1 - q.Y0);
+        if (left + right > w)
+        {
+            float k = w / (left + right);
+            left *= k;
+            right *= k;
+        }
+        if (bottom + top > h)
+        {
+            float k = h / (bottom + top);
+            bottom *= k;
+            top *= k;
+        }
+        Span<float> xs = [q.X0, q.X0 + left, q.X1 - right, q.X1];
+        Span<float> us = [q.U0, q.U0 + b.X / texW, q.U1 - b.Z / texW, q.U1];
+        Span<float> ys = [q.Y0, q.Y0 + bottom, q.Y1 - top, q.Y1];
+        Span<float> vs = [q.V0, q.V0 + b.Y / texH, q.V1 - b.W / texH, q.V1];
+        RlglBatch.Begin(DrawMode.Quads, texture);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int row = 0; row < 3; row++)
+        {
+            if (ys[row + 1] <= ys[row]) continue;
+            for (int col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] <= xs[col]) continue;
+                Emit(new Quad(xs[col], ys[row], xs[col + 1], ys[row + 1], us[col], vs[row], us[col + 1], vs[row + 1]), m);
+            }
+        }
+        RlglBatch.End();
+    }
+
+    /// <summary>
+    /// A pie from the centre, starting at the bottom, right, top or left edge's middle and turning
+    /// <paramref name="amount"/> of a full turn: triangles from the centre to the rectangle's outline,
+    /// broken at each corner passed, so the picture is cut and never squeezed.
+    /// </summary>
+    private static void Radial(Quad q, float amount, int origin, bool clockwise, uint texture, RColor color, in Matrix3x2 m)
+    {
+        float angle = (origin & 3) switch
+        {
+            1 => 0f,
+            2 => QuarterTurn,
+            3 => MathF.PI,
+            _ => -QuarterTurn,
+        };
+        float direction = clockwise ? -1f : 1f;
+        float sweep = amount * TwoPi, done = 0f;
+        RlglBatch.Begin(DrawMode.Triangles, texture);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // The first corner (at 45 degrees plus quarter turns) in the direction of travel, then one per quarter turn.
+        float k = (angle - QuarterTurn * 0.5f) / QuarterTurn;
+        float corner = QuarterTurn * 0.5f + QuarterTurn * (clockwise ? MathF.Ceiling(k) - 1f : MathF.Floor(k) + 1f);
+        // At most four corners lie on the way: five triangles.
+        for (int piece = 0; piece < 5 && done < sweep; piece++)
+        {
+            float step = MathF.Min(MathF.Abs(corner - angle), sweep - done);
+            float next = angle + direction * step;
+            Rlgl.TexCoord2f((q.U0 + q.U1) * 0.5f, (q.V0 + q.V1) * 0.5f);
+            Vertex((q.X0 + q.X1) * 0.5f, (q.Y0 + q.Y1) * 0.5f, m);
+            Edge(q, angle, m);
+            Edge(q, next, m);
+            done += step;
+            angle = next;
+            corner += direction * QuarterTurn;
+        }
+        RlglBatch.End();
+    }
+
+    // Where a ray from the centre at this angle leaves the rectangle.
+    private static void Edge(Quad q, float angle, in Matrix3x2 m)
+    {
+        float dx = MathF.Cos(angle), dy = MathF.Sin(angle);
+        float t = 0.5f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+        float fx = 0.5f + dx * t, fy = 0.5f + dy * t;
+        Rlgl.TexCoord2f(q.U0 + (q.U1 - q.U0) * fx, q.V0 + (q.V1 - q.V0) * fy);
+        Vertex(q.X0 + (q.X1 - q.X0) * fx, q.Y0 + (q.Y1 - q.Y0) * fy, m);
+    }
+
+    private static void Quads(uint texture, RColor color, in Matrix3x2 m, Quad q)
+    {
+        if (q.X1 <= q.X0 || q.Y1 <= q.Y0) return;
+        RlglBatch.Begin(DrawMode.Quads, texture);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Emit(q, m);
+        RlglBatch.End();
+    }
+
+    private static void Emit(Quad q, in Matrix3x2 m)
+    {
+        Rlgl.TexCoord2f(q.U0, q.V1);
+        Vertex(q.X0, q.Y1, m);
+        Rlgl.TexCoord2f(q.U0, q.V0);
+        Vertex(q.X0, q.Y0, m);
+        Rlgl.TexCoord2f(q.U1, q.V0);
+        Vertex(q.X1, q.Y0, m);
+        Rlgl.TexCoord2f(q.U1, q.V1);
+        Vertex(q.X1, q.Y1, m);
+    }
+
+    private static void Vertex(float x, float y, in Matrix3x2 m) =>
+        Rlgl.Vertex2f(x * m.M11 + y * m.M21 + m.M31, x * m.M12 + y * m.M22 + m.M32);
+
+    /// <summary>A local rectangle (y up) and the texture region on it (v up, as engine textures are stored).</summary>
+    private readonly record struct Quad(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1)
+    {
+        public Quad FromLeft(float a) => this with { X1 = X0 + (X1 - X0) * a, U1 = U0 + (U1 - U0) * a };
+
+        public Quad FromRight(float a) => this with { X0 = X1 - (X1 - X0) * a, U0 = U1 - (U1 - U0) * a };
+
+        public Quad FromBottom(float a) => this with { Y1 = Y0 + (Y1 - Y0) * a, V1 = V0 + (V1 - V0) * a };
+
+        public Quad FromTop(float a) => this with { Y0 = Y1 - (Y1 - Y0) * a, V0 = V1 - (V1 - V0) * a };
+    }
+}
