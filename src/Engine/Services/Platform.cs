@@ -19,6 +19,9 @@ public static class Platform
         set => ads = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Whether the host (or a test) has chosen the ad service.</summary>
+    public static bool HasAds => ads is not null;
+
     public static INetworkReachability Network
     {
         get => network;

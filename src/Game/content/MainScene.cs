@@ -1,5 +1,6 @@
 /// <summary>
-/// The main scene: the game manager, the player data, the shared templates, the camera and the sun.
+/// The main scene: the game manager, the player data, the shared templates, the camera and the sun,
+/// the sound, the ads and the screens.
 /// It stays loaded.
 /// </summary>
 public static class MainScene
@@ -29,6 +30,8 @@ public static class MainScene
             Special(HazardTemplates.Shared.CanTower, 8f, SpawnRule.Percentage, percentage: 40f),
         ];
         BuildSound();
+        AdContent.Build(null);
+        game.uiController = UiContent.Build(data.DataTexture, CatalogContent.BuildShop());
     }
 
     /// <summary>Where the camera sits behind the runner, in the runner's own space, and how far it looks down.</summary>

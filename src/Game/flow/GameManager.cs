@@ -1,4 +1,5 @@
 using System.Collections;
+using VantorTeam.Sdk.Services.Ads;
 using Zentrix;
 
 /// <summary>
@@ -17,6 +18,9 @@ public class GameManager : Behaviour
 
     /// <summary>The main camera's controller.</summary>
     public CameraController? mainCamera;
+
+    /// <summary>The screens.</summary>
+    public UiController? uiController;
 
     /// <summary>Normal levels to play between bonus levels, one entry per bonus level given; the last repeats.</summary>
     public int[] bonusStepInterstitial = [5];
@@ -59,6 +63,9 @@ public class GameManager : Behaviour
 
     public bool IsLevelLoading { get; private set; }
 
+    /// <summary>A level scene is loaded and running (without the error <see cref="CurrentLevelManager"/> logs when none is).</summary>
+    public bool HasLevelLoaded => IsAlive(currentLevelManager);
+
     /// <summary>Sky, fog and night flag of the level being loaded.</summary>
     public SkyboxSetting? SkyboxSetting { get; private set; }
 
@@ -94,7 +101,10 @@ public class GameManager : Behaviour
     protected override void Start()
     {
         base.Start();
+        AdManager.Instance?.Init();
+        LoadBannerAds();
         LoadLevel();
+        uiController?.Init();
         if (IsAlive(mainCamera)) mainCamera.Init();
     }
 
@@ -355,10 +365,20 @@ public class GameManager : Behaviour
     {
         currentLevelManager = levelManager;
         ChangeState(GameState.LOBBY);
+        uiController?.OpenLoading(false);
         IsLevelLoading = false;
+        var lobby = uiController?.UiMainLobby;
+        if (lobby is null) return;
+        // Each new level can be started from its play button again.
+        lobby.BtnPlay?.GameObject.SetActive(true);
+        lobby.Show(true, true);
     }
 
-    public void StartCurrentLevel() => ChangeState(GameState.IN_GAME);
+    public void StartCurrentLevel()
+    {
+        Analytics.LogTapToPlay();
+        ChangeState(GameState.IN_GAME);
+    }
 
     /// <summary>The finish was crossed: with buyers they go to their seats, without any the level is lost.</summary>
     public void OnFinishLineReached()
@@ -425,6 +445,19 @@ public class GameManager : Behaviour
         var level = CurrentLevelManager;
         var copy = Instantiate(fxWinTemplate, point, Quaternion.Identity, level?.Transform);
         if (!copy.ActiveSelf) copy.SetActive(true);
+    }
+
+    /// <summary>Asks for the banner; repeated on every run, since it only shows once the ad service has made it.</summary>
+    public void LoadBannerAds() => AdManager.Instance?.ShowBanner(1);
+
+    public void ShowInterAds(string placement) => AdManager.Instance?.ShowInterstitial(placement, (int)AdEnums.ShowType.INTERSTITIAL);
+
+    public void ShowInterAdsEndGame(string placement) => ShowInterAds(placement);
+
+    /// <summary>The lobby's interstitial, when the remote setting allows it.</summary>
+    public void ShowInterLobby(string placement)
+    {
+        if (VantorRemoteConfig.GetBoolConfig("config_show_ad_inter_lobby", true)) ShowInterAds(placement);
     }
 
     public void Pause() => Time.TimeScale = 0f;

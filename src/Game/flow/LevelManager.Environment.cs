@@ -79,6 +79,8 @@ public partial class LevelManager
             float depth = e.environmentObject.size.Z;
             float p = remaining * e.Chance / 100f;
             int n = (int)MathF.Floor(p / depth);
+            // A special that joined the candidates at an earlier build of this level was counted above.
+            if (amount.ContainsKey(e) && Array.IndexOf(specials, e) >= 0) continue;
             if (!amount.TryAdd(e, n))
             {
                 throw new InvalidOperationException($"{e.environmentObject.Name} is listed twice among the level's environment objects.");
@@ -111,7 +113,7 @@ public partial class LevelManager
 
         for (int i = 0; i < specials.Length; i++)
         {
-            if (!keySkipped[i]) environmentObjectsInformation.Add(specials[i]);
+            if (!keySkipped[i] && !environmentObjectsInformation.Contains(specials[i])) environmentObjectsInformation.Add(specials[i]);
         }
         return amount;
     }

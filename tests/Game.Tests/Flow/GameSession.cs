@@ -12,6 +12,8 @@ public sealed class GameSession : IDisposable
     {
         Store = store ?? new MemoryKeyValueStore();
         PlayerPrefs.Store = Store;
+        // No ad is ever ready unless a test scripts one, so nothing suspends the game by surprise.
+        if (!Platform.HasAds) Platform.Ads = new ScriptedAdService();
         RandomSource.ReseedShared(seed);
         Input.Source = Pointer;
         var scenes = GameContent.BuildList();
@@ -90,13 +92,14 @@ public sealed class GameSession : IDisposable
         Run(1);
     }
 
-    /// <summary>Wins the current level the way the contest ends it, then loads the next one as the win screen does.</summary>
+    /// <summary>Wins the current level the way the contest ends it, then collects on the win screen, which loads the next one.</summary>
     public void WinAndContinue()
     {
         TapToPlay();
         LevelManager.Instance!.EndGame(LevelResult.Win);
         Assert.Equal(GameState.END_GAME, State);
-        Game.LoadLevel();
+        UiController.Instance!.UiWin!.OnClickBtnNoThank();
+        RunUntil(() => Game.IsLevelLoading);
         UntilLobby();
     }
 
@@ -104,6 +107,7 @@ public sealed class GameSession : IDisposable
     {
         Runtime.Dispose();
         Input.Source = null;
+        Platform.Reset();
         PlayerPrefs.Store = new MemoryKeyValueStore();
     }
 }

@@ -53,6 +53,7 @@ public sealed class CameraTests : IDisposable
     public void Following_without_a_runner_leaves_the_camera_where_it_is()
     {
         Assert.True(Controller.IsFollowing); // the lobby switches it on
+        EngineObject.DestroyImmediate(Zentrix.Player.Instance!.GameObject);
         var before = Controller.Transform.Position;
         game.Run(30);
         Assert.Equal(before, Controller.Transform.Position);

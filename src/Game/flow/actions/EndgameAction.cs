@@ -21,19 +21,33 @@ public class EndgameAction(GameManager gameManager, FSMState<GameState, int> own
         if (hasPlayer && player!.Mover is { } mover) mover.CanMove = false;
         var result = gameManager.CurrentLevelManager?.Result ?? LevelResult.NotDecided;
         Gold = result == LevelResult.Win && hasPlayer ? player!.GoldCarrying : 0;
-        ProcessWinLose(result);
+        ProcessWinLose(result, Gold);
         if (result != LevelResult.NotDecided) sound?.PlayFxSound(result);
     }
 
-    /// <summary>What the result brings on screen; the win and lose screens join it as they are built.</summary>
-    public void ProcessWinLose(LevelResult result)
+    /// <summary>What the result brings on screen: the win screen with the coins, or the lose screen.</summary>
+    public void ProcessWinLose(LevelResult result, int gold)
     {
-        if (result == LevelResult.Win) gameManager.SpawnEffWin();
+        var ui = gameManager.uiController;
+        switch (result)
+        {
+            case LevelResult.Win:
+                ui?.OpenUiWin(gold);
+                Analytics.LogEndGameWin(gameManager.CurrentLevel);
+                gameManager.SpawnEffWin();
+                break;
+            case LevelResult.Lose:
+            case LevelResult.RevisableLose:
+                ui?.OpenUiLose();
+                Analytics.LogEndGameLose(gameManager.CurrentLevel);
+                break;
+        }
     }
 
     public override void OnExit()
     {
         base.OnExit();
         SoundManager.Instance?.StopSound(SoundManager.GameSound.BGM);
+        gameManager.uiController?.UIBonus?.Show(false, true);
     }
 }

@@ -14,9 +14,13 @@ public class InGameAction(GameManager gameManager, FSMState<GameState, int> owne
         base.OnEnter();
         SoundManager.Instance?.PlayFxSound(SoundManager.GameSound.BGM);
         var player = Player.Instance;
-        if (!EngineObject.IsAlive(player)) return;
-        if (player.Mover is { } mover) mover.CanMove = true;
-        player.Animator?.SetTrigger(GoTrigger);
+        if (EngineObject.IsAlive(player))
+        {
+            if (player.Mover is { } mover) mover.CanMove = true;
+            player.Animator?.SetTrigger(GoTrigger);
+        }
+        gameManager.uiController?.UICount?.Show(true, true);
+        gameManager.LoadBannerAds();
     }
 
     public override void OnUpdate()

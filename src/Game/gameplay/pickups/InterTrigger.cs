@@ -1,4 +1,5 @@
 using System.Collections;
+using VantorTeam.Sdk.Services.Ads;
 
 namespace Zentrix.Tavolinda;
 
@@ -13,11 +14,8 @@ public class InterTrigger : Behaviour
     [NonSerialized]
     public bool isTriggered;
 
-    /// <summary>
-    /// Whether an interstitial is loaded and may be shown. The game has no ad service yet, so there
-    /// never is one and the runner passes unhindered.
-    /// </summary>
-    protected virtual bool IsInterstitialLoaded => false;
+    /// <summary>Whether the ad service has an interstitial loaded; without one the runner passes unhindered.</summary>
+    protected virtual bool IsInterstitialLoaded => AdManager.Instance?.Mediation?.IsLoadInterstitial() == true;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -25,6 +23,7 @@ public class InterTrigger : Behaviour
         if (other.AttachedRigidbody is not { } body || !body.CompareTag(Tags.Player)) return;
         if (!IsInterstitialLoaded) return;
         Hold();
+        AdManager.Instance?.ShowInterstitial(Placement, (int)AdEnums.ShowType.INTERSTITIAL);
     }
 
     /// <summary>Stops the runner until the player taps; the trigger is spent.</summary>
