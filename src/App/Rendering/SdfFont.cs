@@ -60,7 +60,15 @@ public sealed unsafe class SdfFont : IDisposable
         try
         {
             var cells = new Cell[count];
-            Parallel.For(0, count, i => cells[i] = BuildCell(glyphs[i]));
+            int largest = 0;
+            for (int i = 0; i < count; i++) largest = Math.Max(largest, Math.Max(glyphs[i].Image.Width, glyphs[i].Image.Height));
+            int side = ((largest + Oversample - 1) / Oversample + 2 * Padding) * Oversample;
+            // One scratch set per worker: large arrays per glyph would keep the collector busy.
+            Parallel.For(0, count, () => new Scratch(side), (i, _, scratch) =>
+            {
+                cells[i] = BuildCell(glyphs[i], scratch);
+                return scratch;
+            }, _ => { });
             return Pack(codepoints, cells, glyphs);
         }
         finally
@@ -97,7 +105,7 @@ public sealed unsafe class SdfFont : IDisposable
     public float Measure(string text) => Measure(text, 0, text.Length);
 
     // A glyph's distances, downsampled to atlas pixels and coded 0..255 with the outline at the middle.
-    private static Cell BuildCell(GlyphInfo glyph)
+    private static Cell BuildCell(GlyphInfo glyph, Scratch scratch)
     {
         int gw = glyph.Image.Width, gh = glyph.Image.Height;
         bool empty = gw <= 0 || gh <= 0 || glyph.Image.Data == null;
@@ -106,14 +114,15 @@ public sealed unsafe class SdfFont : IDisposable
         var cell = new Cell { Width = cw, Height = ch, Pixels = new byte[cw * ch], Empty = empty };
         if (empty) return cell;
         int hw = cw * Oversample, hh = ch * Oversample, offset = Padding * Oversample;
-        var inside = new bool[hw * hh];
+        var inside = scratch.Inside;
+        Array.Clear(inside, 0, hw * hh);
         byte* coverage = (byte*)glyph.Image.Data;
         for (int y = 0; y < gh; y++)
         {
             for (int x = 0; x < gw; x++) inside[(y + offset) * hw + x + offset] = coverage[y * gw + x] >= 128;
         }
-        var distance = new float[hw * hh];
-        new DistanceField(Math.Max(hw, hh)).Signed(inside, hw, hh, distance, new float[hw * hh]);
+        var distance = scratch.Distance;
+        scratch.Field.Signed(inside, hw, hh, distance, scratch.Other);
         const float perStep = 1f / (Oversample * Oversample * Oversample);
         for (int y = 0; y < ch; y++)
         {
@@ -209,6 +218,14 @@ public sealed unsafe class SdfFont : IDisposable
         if (disposed) return;
         disposed = true;
         Rlgl.UnloadTexture(TextureId);
+    }
+
+    private sealed class Scratch(int side)
+    {
+        public readonly bool[] Inside = new bool[side * side];
+        public readonly float[] Distance = new float[side * side];
+        public readonly float[] Other = new float[side * side];
+        public readonly DistanceField Field = new(side);
     }
 
     private sealed class Cell
