@@ -18,6 +18,12 @@ public sealed class AppOptions
           --seconds T         stop after T seconds of game time (with --autoplay: then report)
           --verbose           keep the engine's log output on
           --export-sounds DIR write every synthesised sound as a WAV file into DIR, then exit
+          --offline           act as if the machine had no network (videos answer "No Internet!")
+          --ad-fill P         share of ad loads that find an ad, 0 to 1 (default 1)
+          --show NAME         open one screen over the lobby with sample data, for looking at it:
+                              lobby, win, lose, lose-revive, reward, gift, dialog, waiting,
+                              interstitial, rewarded
+          --window WxH        open the window at W x H pixels (default 540x960)
           --help              show this text
         """;
 
@@ -49,6 +55,22 @@ public sealed class AppOptions
     public float? Seconds { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Treat the network as unreachable, whatever the machine has.</summary>
+    public bool Offline { get; private set; }
+
+    /// <summary>Share of ad loads that find an ad.</summary>
+    public float AdFill { get; private set; } = 1f;
+
+    /// <summary>A screen to open over the lobby with sample data (see <see cref="ShowNames"/>).</summary>
+    public string? Show { get; private set; }
+
+    public int WindowWidth { get; private set; } = 540;
+
+    public int WindowHeight { get; private set; } = 960;
+
+    /// <summary>The screens --show can open.</summary>
+    public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded"];
 
     /// <summary>The frame to stop after: the smaller of --frames and --seconds at 60 frames a second; none runs on.</summary>
     public int? FrameLimit => Seconds is float t ? Math.Min(Frames ?? int.MaxValue, (int)Math.Ceiling(t * 60.0)) : Frames;
@@ -85,6 +107,24 @@ public sealed class AppOptions
                     o.Seconds = seconds;
                     break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--offline": o.Offline = true; break;
+                case "--ad-fill":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var fill) || !(fill >= 0f && fill <= 1f))
+                    {
+                        error = "--ad-fill needs a share from 0 to 1";
+                        return null;
+                    }
+                    o.AdFill = fill;
+                    break;
+                case "--show":
+                    var name = Value();
+                    if (name is null || Array.IndexOf(ShowNames, name) < 0) { error = $"--show needs one of: {string.Join(", ", ShowNames)}"; return null; }
+                    o.Show = name;
+                    break;
+                case "--window":
+                    if (!TrySize(Value(), out int w, out int h)) { error = "--window needs a size such as 540x960 (each side 200 to 4000)"; return null; }
+                    (o.WindowWidth, o.WindowHeight) = (w, h);
+                    break;
                 case "--frames":
                     if (!TryInt(Value(), 1, out var frames)) { error = "--frames needs a whole number of at least 1"; return null; }
                     o.Frames = frames;
@@ -120,9 +160,19 @@ public sealed class AppOptions
             error = "--export-sounds writes the sounds and exits; it does not run the game";
             return null;
         }
+        if (o.Show is not null && (o.Autoplay || o.RenderCheck)) { error = "--show opens a screen to look at; drop --autoplay and --render-check"; return null; }
         if (o.Autoplay && o.RenderCheck) { error = "--autoplay plays the game; drop --render-check"; return null; }
         if (o.RenderCheck && o.Headless) { error = "--render-check needs the window; drop --headless"; return null; }
         return o;
+    }
+
+    private static bool TrySize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && TryInt(parts[0], 200, out width) && width <= 4000
+            && TryInt(parts[1], 200, out height) && height <= 4000;
     }
 
     private static bool TryInt(string? text, int min, out int value) =>

@@ -19,13 +19,24 @@ public sealed class GameHost : IDisposable
         Log.AddOutput(console);
         try
         {
-            store = SqliteKeyValueStore.Open(DataFolder.StorePath(options.DataDir));
-            PlayerPrefs.Store = store;
+            if (options.Show is null)
+            {
+                store = SqliteKeyValueStore.Open(DataFolder.StorePath(options.DataDir));
+                PlayerPrefs.Store = store;
+            }
+            else
+            {
+                PlayerPrefs.Store = Showcase.SampleStore();
+            }
             if (options.Seed is int seed) RandomSource.ReseedShared(seed);
             Input.Source = input;
+            Platform.Network = options.Offline ? new FixedNetworkReachability(false) : new RouteTableReachability();
             Runtime = new EngineRuntime(options.RenderCheck ? RenderCheckScene.BuildList() : GameContent.BuildList());
             // Open the sound device at start-up, not at the first sound.
             Runtime.GetSystem<AudioSystem>();
+            var ads = Runtime.GetSystem<LocalAdService>();
+            ads.FillRate = options.AdFill;
+            if (options.Seed is int adSeed) ads.Reseed(adSeed);
             Runtime.Start();
         }
         catch
@@ -42,6 +53,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Runtime?.Dispose();
+        Platform.Reset();
         PlayerPrefs.Store = new MemoryKeyValueStore();
         store?.Dispose();
         Log.RemoveOutput(console);

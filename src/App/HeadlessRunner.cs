@@ -14,6 +14,8 @@ public static class HeadlessRunner
         var pointer = new ScriptedInput();
         var bot = options.Autoplay ? new AutoplayBot(pointer, options.Levels) : null;
         using var host = new GameHost(options, pointer);
+        Application.ResetQuit();
+        var showcase = options.Show is string show ? new Showcase(show) : null;
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {
@@ -21,9 +23,10 @@ public static class HeadlessRunner
             stop.Cancel();
         };
         int frames = 0;
-        while (!stop.IsCancellationRequested && (options.FrameLimit is not int limit || frames < limit) && bot?.Finished != true)
+        while (!stop.IsCancellationRequested && !Application.QuitRequested && (options.FrameLimit is not int limit || frames < limit) && bot?.Finished != true)
         {
             bot?.Think();
+            showcase?.Think();
             host.Frame(FrameTime);
             frames++;
         }

@@ -24,7 +24,7 @@ public static class WindowRunner
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, "Tavolinda");
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Tavolinda");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game window could not be opened; run with --headless to play without one.");
@@ -36,6 +36,10 @@ public static class WindowRunner
         {
             // The frame clock paces the loop itself so that it can also measure each frame's cost.
             Raylib.SetTargetFPS(0);
+            // Esc is the game's back key; the window closes from its close button or the game's own question.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Application.ResetQuit();
+            var showcase = options.Show is string show ? new Showcase(show) : null;
             // A bot plays through a scripted pointer; otherwise the mouse is the finger.
             var pointer = options.Autoplay ? new ScriptedInput() : null;
             var bot = pointer is null ? null : new AutoplayBot(pointer, options.Levels);
@@ -47,12 +51,13 @@ public static class WindowRunner
             var overlay = new StatusOverlay(options.Verbose, text);
             var clock = new FrameClock();
             int frames = 0;
-            while (!Raylib.WindowShouldClose() && (options.FrameLimit is not int limit || frames < limit) && bot?.Finished != true)
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (options.FrameLimit is not int limit || frames < limit) && bot?.Finished != true)
             {
                 clock.BeginFrame();
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
                 bot?.Think();
+                showcase?.Think();
                 // The bot's runs are reproducible: fixed frames, as headless.
                 host.Frame(bot is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
                 frames++;

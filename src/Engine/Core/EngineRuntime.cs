@@ -153,7 +153,8 @@ public sealed class EngineRuntime : IDisposable
         RunList(updates, static b => b.CallUpdate());
         Routines.RunFrame();
         Routines.RunTimedCalls();
-        foreach (var sys in frameSystems) sys.Update();
+        // Indexed: a system's update may make another system, which joins the list.
+        for (int i = 0; i < frameSystems.Count; i++) frameSystems[i].Update();
         RunDelayedDestroys();
         RunStarts();
         RunList(lateUpdates, static b => b.CallLateUpdate());
@@ -175,7 +176,7 @@ public sealed class EngineRuntime : IDisposable
             {
                 RunStarts();
                 RunList(fixedUpdates, static b => b.CallFixedUpdate());
-                foreach (var sys in fixedSystems) sys.Step(step);
+                for (int i = 0; i < fixedSystems.Count; i++) fixedSystems[i].Step(step);
                 Routines.RunFixedStep();
             }
             finally

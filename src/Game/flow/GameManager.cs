@@ -153,6 +153,7 @@ public class GameManager : Behaviour
             EnvironmentObjectsInformation = GetSpecialEnvironmentObjects();
             UpdateProducts();
             SceneManager.LoadSceneAsync(index);
+            uiController?.OpenLoading(true);
         }
         else
         {

@@ -12,6 +12,9 @@ public static class UiContent
     public const int PopupsOrder = 20;
     public const int OverlaysOrder = 30;
 
+    /// <summary>How much larger than their pixels item icons are shown.</summary>
+    private const float IconScale = 1.8f;
+
     public static UiController Build(DataTexture? icons, DataShopSkin shop)
     {
         var screens = Canvas("Screens", ScreensOrder);
@@ -60,14 +63,14 @@ public static class UiContent
         {
             lobby.listImgKeys.Add(Image(keys.Transform, $"Key {i + 1}", sprites.KeyEmpty, Color.White, Centre, new Vector2((i - 1) * 110f, 0f), new Vector2(96f, 96f)));
         }
-        lobby.btnHide = Button(rect.Transform, "Play", UiButtonColor.Green, "PLAY", 96f, Bottom, new Vector2(0f, 330f), new Vector2(560f, 190f), out _, sprites.Play);
+        lobby.btnHide = Button(rect.Transform, "Play", UiButtonColor.Green, "PLAY", 96f, Bottom, new Vector2(0f, 430f), new Vector2(560f, 190f), out _, sprites.Play);
         lobby.btnHide.Hotkey = KeyCode.Return;
         lobby.btnHide.GameObject.AddComponent<UiPulse>().scale = 1.05f;
-        Label(rect.Transform, "Hint", "drag to steer the cart", 48f, Bottom, new Vector2(0f, 240f), new Vector2(900f, 70f));
-        lobby.AnimationLeft = Image(rect.Transform, "Steer Left", sprites.Skip, new Color(1f, 1f, 1f, 0.85f), Bottom, new Vector2(-380f, 420f), new Vector2(90f, 90f)).GameObject;
+        Label(rect.Transform, "Hint", "hold and drag to steer the cart", 48f, Bottom, new Vector2(0f, 330f), new Vector2(900f, 70f));
+        lobby.AnimationLeft = Image(rect.Transform, "Steer Left", sprites.Skip, new Color(1f, 1f, 1f, 0.85f), Bottom, new Vector2(-390f, 480f), new Vector2(90f, 90f)).GameObject;
         lobby.AnimationLeft.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         lobby.AnimationLeft.AddComponent<UiPulse>().scale = 1.2f;
-        lobby.AnimationRight = Image(rect.Transform, "Steer Right", sprites.Skip, new Color(1f, 1f, 1f, 0.85f), Bottom, new Vector2(380f, 420f), new Vector2(90f, 90f)).GameObject;
+        lobby.AnimationRight = Image(rect.Transform, "Steer Right", sprites.Skip, new Color(1f, 1f, 1f, 0.85f), Bottom, new Vector2(390f, 480f), new Vector2(90f, 90f)).GameObject;
         lobby.AnimationRight.AddComponent<UiPulse>().scale = 1.2f;
         lobby.btnGift = IconButton(rect.Transform, "Gift", sprites.Gift, Right, new Vector2(-120f, 260f), 190f);
         lobby.btnGift.GameObject.AddComponent<UiPulse>().scale = 1.12f;
@@ -109,7 +112,7 @@ public static class UiContent
         BuildRewardBar(rect.Transform, win, new Vector2(0f, 120f));
         win.btnX3Coin = Button(rect.Transform, "X3", UiButtonColor.Green, "+0", 80f, Bottom, new Vector2(0f, 520f), new Vector2(640f, 190f), out var bonus, sprites.Video);
         win.txtCoinBonus = bonus;
-        Image(win.btnX3Coin.Transform, "Coin", sprites.Coin, Color.White, Right, new Vector2(-70f, 6f), new Vector2(100f, 100f));
+        Image(win.btnX3Coin.Transform, "Coin", sprites.Coin, Color.White, Right, new Vector2(-40f, 6f), new Vector2(90f, 90f));
         Label(win.btnX3Coin.Transform, "Times", "x3", 56f, Top, new Vector2(250f, 40f), new Vector2(120f, 80f), new Color(1f, 0.9f, 0.2f)).OutlineWidth = 6f;
         win.btnCollectGold = Button(rect.Transform, "Collect", UiButtonColor.Yellow, "COLLECT 0", 60f, Bottom, new Vector2(0f, 300f), new Vector2(520f, 150f), out var collect);
         win.btnCollectGold.Hotkey = KeyCode.Return;
@@ -124,11 +127,13 @@ public static class UiContent
         var panel = Panel(parent, "Reward", Centre, position, new Vector2(820f, 560f));
         Label(panel.Transform, "Caption", "NEXT REWARD", 54f, Top, new Vector2(0f, -50f), new Vector2(700f, 80f), UiKit.DarkInk);
         var holder = Node(panel.Transform, "Icon Holder", Centre, new Vector2(0f, 10f), new Vector2(260f, 260f));
+        // Item icons come at their native size; the holder shows them large.
+        holder.Transform.LocalScale = new Vector3(IconScale, IconScale, 1f);
         owner.iconRewardBg = Image(holder.Transform, "Icon Back", null, new Color(0.25f, 0.22f, 0.32f, 0.35f), Centre, Vector2.Zero, new Vector2(240f, 240f));
         owner.iconReward = Image(holder.Transform, "Icon", null, Color.White, Centre, Vector2.Zero, new Vector2(240f, 240f));
         owner.iconReward.Type = ImageType.Filled;
         owner.iconReward.FillMethod = FillMethod.Vertical;
-        owner.txtCoinReward = Label(holder.Transform, "Coins", "+0", 60f, Bottom, new Vector2(0f, -10f), new Vector2(300f, 80f));
+        owner.txtCoinReward = Label(panel.Transform, "Coins", "+0", 60f, Centre, new Vector2(0f, -120f), new Vector2(300f, 80f));
         var track = Image(panel.Transform, "Bar", sprites.BarBack, Color.White, Bottom, new Vector2(0f, 70f), new Vector2(620f, 64f));
         track.PreserveAspect = false;
         owner.imgProcessReward = Image(track.Transform, "Fill", sprites.BarFill, new Color(1f, 0.7f, 0.15f), Centre, Vector2.Zero, new Vector2(604f, 48f));
@@ -145,8 +150,9 @@ public static class UiContent
         var lose = rect.GameObject.AddComponent<UiLose>();
         Dim(rect.Transform);
         Label(rect.Transform, "Title", "OOPS!", 150f, Top, new Vector2(0f, -330f), new Vector2(900f, 190f), new Color(1f, 0.45f, 0.4f)).OutlineWidth = 10f;
-        lose.btnRevive = Button(rect.Transform, "Revive", UiButtonColor.Green, "REVIVE", 84f, Centre, new Vector2(0f, -20f), new Vector2(560f, 180f), out _, sprites.Video);
+        lose.btnRevive = Button(rect.Transform, "Revive", UiButtonColor.Green, "REVIVE", 84f, Centre, new Vector2(0f, -80f), new Vector2(560f, 180f), out _, sprites.Video);
         // The countdown ring and its heart stand over the button and go with it when time runs out.
+        Image(lose.btnRevive.Transform, "Countdown Track", sprites.Ring, new Color(1f, 1f, 1f, 0.22f), Top, new Vector2(0f, 420f), new Vector2(360f, 360f));
         lose.imgReviveBg = Image(lose.btnRevive.Transform, "Countdown", sprites.Ring, new Color(0.35f, 0.95f, 0.45f), Top, new Vector2(0f, 420f), new Vector2(360f, 360f));
         lose.imgReviveBg.Type = ImageType.Filled;
         lose.imgReviveBg.FillMethod = FillMethod.Radial360;
@@ -189,7 +195,9 @@ public static class UiContent
         popup.objParentRewards = group.GameObject;
         var glow = Image(group.Transform, "Glow", sprites.Glow, new Color(1f, 0.85f, 0.3f, 0.9f), Centre, Vector2.Zero, new Vector2(520f, 520f));
         glow.GameObject.AddComponent<UiPulse>().scale = 1.1f;
-        popup.imgIcon = Image(group.Transform, "Icon", null, Color.White, Centre, Vector2.Zero, new Vector2(300f, 300f));
+        var holder = Node(group.Transform, "Icon Holder", Centre, Vector2.Zero, new Vector2(300f, 300f));
+        holder.Transform.LocalScale = new Vector3(IconScale * 1.25f, IconScale * 1.25f, 1f);
+        popup.imgIcon = Image(holder.Transform, "Icon", null, Color.White, Centre, Vector2.Zero, new Vector2(128f, 128f));
         popup.txtCoinReplace = Label(group.Transform, "Coins", "+0", 70f, Bottom, new Vector2(0f, 10f), new Vector2(400f, 90f));
         popup.btnVideo = Button(panel.Transform, "Video", UiButtonColor.Green, "GET IT", 80f, Bottom, new Vector2(0f, 190f), new Vector2(560f, 170f), out _, sprites.Video);
         popup.btnClose = TextButton(panel.Transform, "Close", "NO THANKS", 54f, Bottom, new Vector2(0f, 50f), new Vector2(500f, 100f), out _);

@@ -114,7 +114,8 @@ public static class CatalogContent
             IconCoin = IconPainter.Coin(PictureSize),
             IconCoinLuckyWheel = IconPainter.Coin(PictureSize),
             ListSprBgItemShops = [IconPainter.ShopBackground(PictureSize, false), IconPainter.ShopBackground(PictureSize, true)],
-            ListIconSprKey = [IconPainter.Key(PictureSize, true), IconPainter.Key(PictureSize, false)],
+            // The slots share the screens' key pictures, so an empty slot reads on dark bars too.
+            ListIconSprKey = [UiSprites.Shared.Key, UiSprites.Shared.KeyEmpty],
         };
         for (int id = 0; id < SkillCount; id++) data.ListIconSkills.Add(IconPainter.SkillBadge(PictureSize, id));
         return data;

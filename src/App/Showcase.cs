@@ -1,0 +1,80 @@
+using VantorTeam.Sdk.Services.Ads;
+using Tavolinda.Engine;
+using Zentrix;
+
+namespace Tavolinda.App;
+
+/// <summary>
+/// Opens one screen over the loaded lobby for --show, once the level is in, with sample progress kept
+/// in memory so that looking at a screen never touches the player's saves.
+/// </summary>
+public sealed class Showcase(string name)
+{
+    private bool done;
+
+    /// <summary>A player part way in: some coins and keys, at level 12.</summary>
+    public static MemoryKeyValueStore SampleStore()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Helper.GOLD, 1250);
+        store.SetInt(Helper.KEY, 2);
+        store.SetString(Helper.DataLevel, DataLevelJson.Write(new DataLevel
+        {
+            level = 8,
+            levelType = LevelType.NormalLevel,
+            levelCountToBonus = 3,
+            displayLevel = 12,
+        }));
+        return store;
+    }
+
+    /// <summary>Call before each frame; acts once, when the lobby (or, for an ad, the ad) is ready.</summary>
+    public void Think()
+    {
+        if (done) return;
+        var game = GameManager.Instance;
+        if (!EngineObject.IsAlive(game) || game.IsLevelLoading || !game.HasLevelLoaded) return;
+        if (game.GameStateController.GetCurrentStateID() != GameState.LOBBY) return;
+        var ui = UiController.Instance;
+        if (ui is null) return;
+        var ads = AdManager.Instance;
+        switch (name)
+        {
+            case "lobby":
+                break;
+            case "win":
+                game.StartCurrentLevel();
+                Player.Instance!.GoldCarrying = 250;
+                LevelManager.Instance!.EndGame(LevelResult.Win);
+                break;
+            case "lose":
+            case "lose-revive":
+                game.StartCurrentLevel();
+                LevelManager.Instance!.EndGame(name == "lose" ? LevelResult.Lose : LevelResult.RevisableLose);
+                break;
+            case "reward":
+                ui.OpenPopupReward(CatalogContent.BuildEndGameRewards().Datas[1], TypeDialogReward.END_GAME);
+                break;
+            case "gift":
+                ui.OpenPopupReward(new RewardEndGame { Type = TypeEquipment.SKIN, Id = 2 }, TypeDialogReward.LUCKY_WHEEL);
+                break;
+            case "dialog":
+                PopupDialogCanvas.Instance?.Show(UiTexts.NoVideo);
+                break;
+            case "waiting":
+                WaitingCanvas.Instance?.Show("", null, 3600f);
+                break;
+            case "interstitial":
+                if (ads?.Mediation?.IsLoadInterstitial() != true) return;
+                ads.ShowInterstitial("end_game_win", (int)AdEnums.ShowType.INTERSTITIAL);
+                break;
+            case "rewarded":
+                if (ads?.Mediation?.IsLoadRewardedAd() != true) return;
+                ads.ShowAdsReward(static _ => { }, Helper.video_reward_x3_gold_end_game, false);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(name), name, "Not a screen --show knows.");
+        }
+        done = true;
+    }
+}
