@@ -112,7 +112,7 @@ public static class UiContent
         BuildRewardBar(rect.Transform, win, new Vector2(0f, 120f));
         win.btnX3Coin = Button(rect.Transform, "X3", UiButtonColor.Green, "+0", 80f, Bottom, new Vector2(0f, 520f), new Vector2(640f, 190f), out var bonus, sprites.Video);
         win.txtCoinBonus = bonus;
-        Image(win.btnX3Coin.Transform, "Coin", sprites.Coin, Color.White, Right, new Vector2(-40f, 6f), new Vector2(90f, 90f));
+        CoinAtRight(win.btnX3Coin, bonus);
         Label(win.btnX3Coin.Transform, "Times", "x3", 56f, Top, new Vector2(250f, 40f), new Vector2(120f, 80f), new Color(1f, 0.9f, 0.2f)).OutlineWidth = 6f;
         win.btnCollectGold = Button(rect.Transform, "Collect", UiButtonColor.Yellow, "COLLECT 0", 60f, Bottom, new Vector2(0f, 300f), new Vector2(520f, 150f), out var collect);
         win.btnCollectGold.Hotkey = KeyCode.Return;
@@ -160,12 +160,21 @@ public static class UiContent
         Image(lose.btnRevive.Transform, "Heart", sprites.Heart, Color.White, Top, new Vector2(0f, 330f), new Vector2(180f, 180f));
         lose.btnGold = Button(rect.Transform, "Gold", UiButtonColor.Green, "+50", 84f, Centre, new Vector2(0f, 100f), new Vector2(560f, 180f), out var gold, sprites.Video);
         lose.gold = gold;
-        Image(lose.btnGold.Transform, "Coin", sprites.Coin, Color.White, Right, new Vector2(-60f, 6f), new Vector2(100f, 100f));
+        CoinAtRight(lose.btnGold, gold);
         lose.btnSkip = Button(rect.Transform, "Skip", UiButtonColor.Blue, "SKIP LEVEL", 64f, Bottom, new Vector2(0f, 470f), new Vector2(520f, 150f), out _, sprites.Video);
         lose.btnNoVideo = TextButton(rect.Transform, "Retry", "NO THANKS!", 62f, Bottom, new Vector2(0f, 290f), new Vector2(600f, 110f), out var retry);
         lose.btnNoVideo.Hotkey = KeyCode.Return;
         lose.noVideoText = retry;
         return lose;
+    }
+
+    /// <summary>A coin at the button's right end, with the label moved over to make room for it.</summary>
+    private static void CoinAtRight(Button button, Text label)
+    {
+        Image(button.Transform, "Coin", UiSprites.Shared.Coin, Color.White, Right, new Vector2(-40f, 6f), new Vector2(90f, 90f));
+        var rect = label.RectTransform;
+        rect.AnchoredPosition -= new Vector2(50f, 0f);
+        rect.SizeDelta -= new Vector2(100f, 0f);
     }
 
     private static UIBonus BuildBonus(Transform parent)
