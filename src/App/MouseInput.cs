@@ -11,15 +11,23 @@ public sealed class MouseInput : IInputSource
         var p = Raylib.GetMousePosition();
         // Raylib counts from the top left; the engine's screen space starts at the bottom left.
         snapshot.Position = new System.Numerics.Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
-        snapshot.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A press that went down and up again between two frames still counts for the frame it landed
+        // in, so a quick click or key tap is never lost.
+        snapshot.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         uint keys = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.Escape)) keys |= 1u << (int)KeyCode.Escape;
-        if (Raylib.IsKeyDown(KeyboardKey.Space)) keys |= 1u << (int)KeyCode.Space;
-        if (Raylib.IsKeyDown(KeyboardKey.Enter)) keys |= 1u << (int)KeyCode.Return;
-        if (Raylib.IsKeyDown(KeyboardKey.Left)) keys |= 1u << (int)KeyCode.Left;
-        if (Raylib.IsKeyDown(KeyboardKey.Right)) keys |= 1u << (int)KeyCode.Right;
-        if (Raylib.IsKeyDown(KeyboardKey.Up)) keys |= 1u << (int)KeyCode.Up;
-        if (Raylib.IsKeyDown(KeyboardKey.Down)) keys |= 1u << (int)KeyCode.Down;
+        Key(ref keys, KeyboardKey.Escape, KeyCode.Escape);
+        Key(ref keys, KeyboardKey.Space, KeyCode.Space);
+        Key(ref keys, KeyboardKey.Enter, KeyCode.Return);
+        Key(ref keys, KeyboardKey.KpEnter, KeyCode.Return);
+        Key(ref keys, KeyboardKey.Left, KeyCode.Left);
+        Key(ref keys, KeyboardKey.Right, KeyCode.Right);
+        Key(ref keys, KeyboardKey.Up, KeyCode.Up);
+        Key(ref keys, KeyboardKey.Down, KeyCode.Down);
         snapshot.KeysHeld = keys;
+    }
+
+    private static void Key(ref uint keys, KeyboardKey key, KeyCode code)
+    {
+        if (Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key)) keys |= 1u << (int)code;
     }
 }
