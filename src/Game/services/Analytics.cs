@@ -5,6 +5,7 @@
 public static class Analytics
 {
     public const string tap_to_play = "tap_to_play";
+    public const string first_joystick = "first_joystick";
     public const string level_win = "level_win_";
     public const string level_lose = "level_lose_";
     public const string watch_video = "watch_video";
@@ -18,6 +19,9 @@ public static class Analytics
     public static void LogEventWatchVideo(string name) => Platform.Analytics.Event(watch_video, watch_video_placement, name);
 
     public static void LogTapToPlay() => Platform.Analytics.Event(tap_to_play);
+
+    /// <summary>The footstep sound started: the player's first steering of a session.</summary>
+    public static void LogFirstLogJoystick() => Platform.Analytics.Event(first_joystick);
 
     public static void LogEndGameWin(int lvl) => Platform.Analytics.Event(level_win + lvl.ToString(System.Globalization.CultureInfo.InvariantCulture));
 

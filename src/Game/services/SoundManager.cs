@@ -170,6 +170,7 @@ public class SoundManager : Singleton<SoundManager>
         if (isPlayFootStep) return;
         isPlayFootStep = true;
         fxSoundFootStep.Play();
+        Analytics.LogFirstLogJoystick();
     }
 
     public void StopFootStep()
