@@ -54,6 +54,19 @@ internal static class ShapeShading
         return s * MathF.Sqrt(d);
     }
 
+    /// <summary>The ten corners of a five-pointed star, point up, sitting a little low so it looks centred.</summary>
+    public static Vector2[] StarPoints(float outer, float inner)
+    {
+        var points = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (90f + i * 36f) * MathUtil.Deg2Rad;
+            float r = i % 2 == 0 ? outer : inner;
+            points[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r - 0.04f);
+        }
+        return points;
+    }
+
     /// <summary>The point turned clockwise by <paramref name="degrees"/>: a shape looked up there shows turned counter-clockwise.</summary>
     public static Vector2 Rotate(Vector2 p, float degrees)
     {

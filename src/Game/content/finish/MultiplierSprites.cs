@@ -112,10 +112,4 @@ public static class MultiplierSprites
         if ((mask & 64) != 0) d = MathF.Min(d, RoundBox(p, Vector2.Zero, across, Stroke));
         return d;
     }
-
-    private static Vector2 Rotate(Vector2 p, float degrees)
-    {
-        float a = degrees * MathUtil.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
-        return new Vector2(c * p.X + s * p.Y, -s * p.X + c * p.Y);
-    }
 }

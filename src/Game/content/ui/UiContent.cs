@@ -245,11 +245,7 @@ public static class UiContent
         var back = Dim(rect.Transform, "Backdrop", new Color(1f, 0.62f, 0.3f));
         back.RaycastTarget = true;
         Label(rect.Transform, "Title", "TAVOLINDA", 150f, Centre, new Vector2(0f, 160f), new Vector2(1000f, 200f));
-        var ring = Image(rect.Transform, "Spinner", sprites.Ring, Color.White, Centre, new Vector2(0f, -120f), new Vector2(150f, 150f));
-        ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
-        ring.FillAmount = 0.75f;
-        ring.GameObject.AddComponent<Spinner>().rotationSpeed = new Vector3(0f, 0f, -300f);
+        Spinner(rect.Transform, new Vector2(0f, -120f), 150f);
         Label(rect.Transform, "Caption", "LOADING...", 60f, Centre, new Vector2(0f, -280f), new Vector2(700f, 90f));
         rect.GameObject.SetActive(false);
         return rect.GameObject;
@@ -261,13 +257,19 @@ public static class UiContent
         var rect = Fill(parent, "WaitingCanvas");
         var waiting = rect.GameObject.AddComponent<WaitingCanvas>();
         Dim(rect.Transform).RaycastTarget = true;
-        var ring = Image(rect.Transform, "Spinner", sprites.Ring, Color.White, Centre, new Vector2(0f, 40f), new Vector2(170f, 170f));
+        Spinner(rect.Transform, new Vector2(0f, 40f), 170f);
+        waiting.text = Label(rect.Transform, "Text", "", 60f, Centre, new Vector2(0f, -120f), new Vector2(900f, 90f));
+        rect.GameObject.SetActive(false);
+    }
+
+    /// <summary>A three-quarter ring turning round, for "please wait".</summary>
+    private static void Spinner(Transform parent, Vector2 position, float size)
+    {
+        var ring = Image(parent, "Spinner", UiSprites.Shared.Ring, Color.White, Centre, position, new Vector2(size, size));
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.75f;
         ring.GameObject.AddComponent<Spinner>().rotationSpeed = new Vector3(0f, 0f, -300f);
-        waiting.text = Label(rect.Transform, "Text", "", 60f, Centre, new Vector2(0f, -120f), new Vector2(900f, 90f));
-        rect.GameObject.SetActive(false);
     }
 
     private static void BuildDialog(Transform parent)

@@ -442,16 +442,4 @@ public sealed class UiSprites
         }
         return d * scale;
     }
-
-    private static Vector2[] StarPoints(float outer, float inner)
-    {
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = (90f + i * 36f) * MathUtil.Deg2Rad;
-            float r = i % 2 == 0 ? outer : inner;
-            points[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r - 0.04f);
-        }
-        return points;
-    }
 }

@@ -102,38 +102,4 @@ public static class IconPainter
         float arms = MathF.Min(RoundBox(p, new Vector2(-0.37f, 0.25f), new Vector2(0.13f, 0.22f), 0f), RoundBox(p, new Vector2(0.37f, 0.25f), new Vector2(0.13f, 0.22f), 0f));
         return MathF.Min(u, arms);
     }
-
-    private static float Polygon(Vector2 p, Vector2[] v)
-    {
-        float d = Vector2.DistanceSquared(p, v[0]);
-        float s = 1f;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * MathUtil.Clamp01(Vector2.Dot(w, e) / Vector2.Dot(e, e));
-            d = MathF.Min(d, b.LengthSquared());
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
-        }
-        return s * MathF.Sqrt(d);
-    }
-
-    private static Vector2 Rotate(Vector2 p, float degrees)
-    {
-        float a = degrees * MathUtil.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
-        return new Vector2(c * p.X + s * p.Y, -s * p.X + c * p.Y);
-    }
-
-    private static Vector2[] StarPoints(float outer, float inner)
-    {
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = (90f + i * 36f) * MathUtil.Deg2Rad;
-            float r = i % 2 == 0 ? outer : inner;
-            points[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r - 0.04f);
-        }
-        return points;
-    }
 }
