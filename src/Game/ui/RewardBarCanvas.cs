@@ -23,6 +23,12 @@ public abstract class RewardBarCanvas : UICanvas
     /// <summary>The percentage the counter shows at the moment.</summary>
     public int ShownPercent => tmpPercent;
 
+    /// <summary>
+    /// Where the delayed popups wait: the screen controller, which stays up. This panel may be closed
+    /// (and its routines stopped) before they are due, when the player leaves the screen at once.
+    /// </summary>
+    private Behaviour Host => UiController.Instance is { IsDestroyed: false } ui ? ui : this;
+
     /// <summary>Whether this panel may offer the rate popup when the bar does not fill.</summary>
     protected abstract bool OffersRateGame { get; }
 
@@ -60,14 +66,14 @@ public abstract class RewardBarCanvas : UICanvas
             int from = VantorRemoteConfig.GetIntConfig("config_show_rate_game", 1000);
             if (PlayerPrefs.GetInt(PlayerDataManager.KeyShowRate) == 0 && data.GetDataLevel().DisplayLevel >= from)
             {
-                if (OffersRateGame) StartCoroutine(IEShowRateGame());
+                if (OffersRateGame) Host.StartCoroutine(IEShowRateGame());
                 PlayerPrefs.SetInt(PlayerDataManager.KeyShowRate, 1);
             }
         }
         else
         {
             data.SetProcessReceiveRewardEndGame(0);
-            StartCoroutine(IEWaitShowRewardEndGame(reward));
+            Host.StartCoroutine(IEWaitShowRewardEndGame(reward));
         }
         float f = (float)n / needed;
         Fill(imgProcessReward, f);

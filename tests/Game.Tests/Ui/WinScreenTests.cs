@@ -62,6 +62,19 @@ public sealed class WinScreenTests : IDisposable
         Assert.Same(reward, rig.Ui.PopupRewardEndGame._reward);
     }
 
+    [Fact]
+    public void A_full_bar_still_offers_its_reward_when_the_player_collects_at_once()
+    {
+        var reward = new RewardEndGame { Type = TypeEquipment.SKIN, Id = 5, NumberWin = 1, NumberCoinReplace = 300 };
+        rig.Ui.UiWin!.dataRewards = new DataRewardEndGame { Datas = [reward] };
+        rig.EndRun(LevelResult.Win, 10);
+        rig.Click(rig.Ui.UiWin.btnCollectGold!);
+        rig.RunSeconds(1.1f);
+        Assert.False(rig.Ui.UiWin.IsShow);
+        Assert.True(rig.Ui.PopupRewardEndGame!.IsShow);
+        Assert.Same(reward, rig.Ui.PopupRewardEndGame._reward);
+    }
+
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
