@@ -98,9 +98,13 @@ public sealed class GameSession : IDisposable
         TapToPlay();
         LevelManager.Instance!.EndGame(LevelResult.Win);
         Assert.Equal(GameState.END_GAME, State);
-        UiController.Instance!.UiWin!.OnClickBtnNoThank();
+        var ui = UiController.Instance!;
+        ui.UiWin!.OnClickBtnNoThank();
         RunUntil(() => Game.IsLevelLoading);
         UntilLobby();
+        // A full reward bar offers its reward a moment after the win; decline it, as a player in a hurry would.
+        RunSeconds(1.1f);
+        if (ui.PopupRewardEndGame is { IsShow: true } popup) popup.OnClickBtnClose();
     }
 
     public void Dispose()
