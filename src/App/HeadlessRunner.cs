@@ -12,7 +12,7 @@ public static class HeadlessRunner
         // No sound card is assumed: voices keep time on the silent device.
         AudioSystem.DeviceFactory = static () => new SilentAudioDevice();
         var pointer = new ScriptedInput();
-        var bot = options.Autoplay ? new AutoplayBot(pointer, options.Levels) : null;
+        var bot = options.Autoplay ? NewBot(options, pointer) : null;
         using var host = new GameHost(options, pointer);
         Application.ResetQuit();
         var showcase = options.Show is string show ? new Showcase(show) : null;
@@ -32,21 +32,25 @@ public static class HeadlessRunner
         }
         if (bot is not null) PrintReports(bot);
         int code = Report(host.Runtime, frames);
-        return code == 0 && bot is { GivenUp: > 0 } ? GaveUp(bot) : code;
+        return code == 0 && bot?.Failure is not null ? Failed(bot) : code;
     }
 
-    /// <summary>A run whose bot gave up on a level did not play it to a result: a failure exit.</summary>
-    public static int GaveUp(AutoplayBot bot)
+    /// <summary>The bot for --autoplay; its own choices are seeded from the run's seed.</summary>
+    public static AutoplayBot NewBot(AppOptions options, ScriptedInput pointer) =>
+        new(pointer, options.Levels, options.Seed ?? Environment.TickCount);
+
+    /// <summary>A run whose bot stopped short (a level given up, a stuck screen) did not play through: a failure exit.</summary>
+    public static int Failed(AutoplayBot bot)
     {
-        Console.Error.WriteLine($"the bot gave up on {bot.GivenUp} level(s) that never reached a result");
+        Console.Error.WriteLine($"autoplay failed: {bot.Failure}");
         return 1;
     }
 
-    /// <summary>A line per level the bot finished, and one for a level cut short by the frame limit.</summary>
+    /// <summary>A line per result screen the bot left, and one for a level cut short by the frame limit or a stuck screen.</summary>
     public static void PrintReports(AutoplayBot bot)
     {
         foreach (var line in bot.Reports) Console.WriteLine(line);
-        if (!bot.Finished) Console.WriteLine(bot.Unfinished());
+        if (!bot.Finished || (bot.Failure is not null && bot.GivenUp == 0)) Console.WriteLine(bot.Unfinished());
     }
 
     /// <summary>One closing line; a failure exit when any game callback threw.</summary>

@@ -42,7 +42,7 @@ public static class WindowRunner
             var showcase = options.Show is string show ? new Showcase(show) : null;
             // A bot plays through a scripted pointer; otherwise the mouse is the finger.
             var pointer = options.Autoplay ? new ScriptedInput() : null;
-            var bot = pointer is null ? null : new AutoplayBot(pointer, options.Levels);
+            var bot = pointer is null ? null : HeadlessRunner.NewBot(options, pointer);
             using var host = new GameHost(options, pointer ?? (IInputSource)new MouseInput());
             using var renderer = new RaylibRenderer();
             using var font = SdfFont.Load(SdfFont.BundledPath);
@@ -73,7 +73,7 @@ public static class WindowRunner
             if (options.Screenshot is string file) SaveScreenshot(file);
             Console.WriteLine(clock.Summary());
             if (bot is not null) HeadlessRunner.PrintReports(bot);
-            if (bot is { GivenUp: > 0 } && host.Runtime.ExceptionCount == 0) return HeadlessRunner.GaveUp(bot);
+            if (bot?.Failure is not null && host.Runtime.ExceptionCount == 0) return HeadlessRunner.Failed(bot);
             return HeadlessRunner.Report(host.Runtime, frames);
         }
         finally

@@ -6,11 +6,12 @@ using Zentrix.Tavolinda;
 namespace Tavolinda.App;
 
 /// <summary>
-/// Plays levels through the same pointer a player uses: a hold in the lobby starts the run, then the
-/// pointer is dragged sideways toward the gate whose product most buyers ahead want, toward the
-/// nearest buyer who wants the carried product, and away from wrong buyers and hazards in the way.
+/// Plays levels through the same pointer a player uses, screens included: it taps PLAY in the lobby,
+/// then drags the pointer sideways toward the gate whose product most buyers ahead want, toward the
+/// nearest buyer who wants the carried product, and away from wrong buyers and hazards in the way; on
+/// the result screens, popups and ad cards it clicks what a player would (see <see cref="AutoplayScreens"/>).
 /// It only reads the game; every effect goes through the scripted pointer, so it exercises the real
-/// steering. After each result it reports the level and, like the result screens, loads the next.
+/// steering and the real hit-testing, and the level sequence moves on only through the screens.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -24,8 +25,6 @@ public sealed class AutoplayBot
     // Sideways pointer travel per frame, as a share of the screen width, so the drag looks human.
     private const float MaxDragPerFrame = 0.03f;
     private const float EdgeMargin = 0.08f;
-    // How long the result stays on screen before the next level is asked for.
-    private const float ResultPause = 1.5f;
     // A cart making no headway for this many frames is blocked; it then pulls sideways at this offset,
     // keeps its chosen side until it has run free this long, and turns back when that side is shut too.
     private const int StuckFrames = 20;
@@ -34,80 +33,160 @@ public sealed class AutoplayBot
     private const int EscapeStallFrames = 30;
     // How far ahead a hazard can be and still be what the cart is pressed against.
     private const float BlockingAhead = 5f;
-    // A level still undecided after this long is reported as it stands, so a stuck run still ends.
+    // A level still undecided after this long is reported as it stands, and the run ends as failed.
     public const float DefaultGiveUpSeconds = 300f;
+    // Screens that offer nothing to press for this long, outside a run, end the run as failed.
+    public const float DefaultStuckScreenSeconds = 30f;
 
     private readonly ScriptedInput input;
     private readonly int levels;
     private readonly float giveUpSeconds;
+    private readonly float stuckScreenSeconds;
+    private readonly float frameTime;
+    private readonly AutoplayScreens screens;
     private readonly List<Transform> hazards = [];
     private readonly List<ProductChanger> gates = [];
     private readonly List<string> reports = [];
     private LevelManager? seenLevel;
     private float pointerX = 0.5f;
-    private bool pressed;
     private bool regrip;
-    private bool reported;
     private Vector3 lastPosition;
     private int stuckFrames;
     private int escapeSide;
     private int freeFrames;
     private int escapeStall;
-    private double resultTime;
     private double levelStart;
     private int displayLevel;
+    // The bot's own clock: frames it has thought about, so it runs on while the runtime is suspended.
+    private double clock;
+    private double levelStartClock;
+    private double lastProgress;
+    // The line of the result on screen, until that screen is left; then the balance at leaving.
+    private string? pendingLine;
+    private bool resultTaken;
+    private bool left;
+    private bool revived;
+    private int goldAtLeave;
+    private int paidAtLeave;
+    private int paidReported;
+    private int towerCoins;
+    private int towerCoinsReported;
+    private readonly List<TowerOfCubes> towers = [];
 
-    public AutoplayBot(ScriptedInput input, int levels = 1, float giveUpSeconds = DefaultGiveUpSeconds)
+    /// <param name="seed">Seeds the bot's own choices (which wins take the video); the game's draws are untouched.</param>
+    public AutoplayBot(ScriptedInput input, int levels = 1, int seed = 0, float giveUpSeconds = DefaultGiveUpSeconds,
+        float stuckScreenSeconds = DefaultStuckScreenSeconds, float frameTime = HeadlessRunner.FrameTime)
     {
         this.input = input;
         this.levels = Math.Max(1, levels);
         this.giveUpSeconds = giveUpSeconds;
+        this.stuckScreenSeconds = stuckScreenSeconds;
+        this.frameTime = frameTime;
+        // A stream of its own, apart from the game's shared source, so the bot changes none of the game's draws.
+        screens = new AutoplayScreens(input, new RandomSource(unchecked(seed * 31 + 0x5B07)));
     }
 
-    /// <summary>One JSON line per finished level, in order.</summary>
+    /// <summary>
+    /// One JSON line per result screen left, in order. A revive leaves the lose screen for the same
+    /// level, so it has a line of its own but does not count as an ended level.
+    /// </summary>
     public IReadOnlyList<string> Reports => reports;
+
+    /// <summary>Levels ended: result screens left toward another level.</summary>
+    public int LevelsEnded { get; private set; }
 
     /// <summary>Levels reported unfinished because they were still undecided after the give-up time.</summary>
     public int GivenUp { get; private set; }
 
-    /// <summary>True once the asked-for number of levels have ended.</summary>
-    public bool Finished => reports.Count >= levels;
+    /// <summary>Why the run stopped short (a level given up, a stuck screen), or null.</summary>
+    public string? Failure { get; private set; }
 
-    /// <summary>Decides this frame's pointer; call before the frame runs.</summary>
+    /// <summary>Coins the screens paid for what the bot clicked, by the screens' own figures.</summary>
+    public int Paid => screens.Paid;
+
+    /// <summary>True once the asked-for number of levels have ended, or the run failed.</summary>
+    public bool Finished => Failure is not null || (LevelsEnded >= levels && pendingLine is null);
+
+    /// <summary>Decides this frame's pointer; call before the frame runs, also while the runtime is suspended.</summary>
     public void Think()
     {
+        clock += frameTime;
+        if (Finished) return;
         var game = GameManager.Instance;
-        if (!EngineObject.IsAlive(game) || game.IsLevelLoading || Finished) return;
         var level = LevelManager.Instance;
-        if (!ReferenceEquals(level, seenLevel) && EngineObject.IsAlive(level)) NewLevel(level);
-        var state = game.GameStateController.GetCurrentStateID();
-        if (!reported && (state == GameState.END_GAME || Time.UnscaledTime - levelStart > giveUpSeconds))
+        if (EngineObject.IsAlive(game) && !ReferenceEquals(level, seenLevel) && EngineObject.IsAlive(level) && !game.IsLevelLoading) NewLevel(level);
+        var top = screens.Think(clock);
+        if (top == AutoplayScreens.Top.Run || screens.LastClick >= clock) lastProgress = clock;
+        if (!EngineObject.IsAlive(game))
         {
-            reported = true;
-            resultTime = Time.UnscaledTime;
-            if (state != GameState.END_GAME) GivenUp++;
-            reports.Add(AutoplayReport.Line((float)(Time.UnscaledTime - levelStart), displayLevel));
-        }
-        if (reported)
-        {
-            // A result, or a level given up as stuck: either way the next level is loaded after the
-            // pause, so one stuck level cannot hold up the rest of the run.
-            if (pressed) Release();
-            if (!Finished && Time.UnscaledTime - resultTime > ResultPause) game.LoadLevel();
+            CheckStuck(top);
             return;
         }
-        switch (state)
+        var state = game.GameStateController.GetCurrentStateID();
+        TrackResult(game, state);
+        if (Finished) return;
+        if (pendingLine is null && state != GameState.END_GAME && clock - levelStartClock > giveUpSeconds)
         {
-            case GameState.LOBBY:
-                // Holding in the lobby starts the level; keep holding into the run.
-                Press(0.5f);
-                return;
-            case GameState.IN_GAME:
-                break;
-            default:
-                if (pressed) Release();
-                return;
+            GivenUp++;
+            reports.Add(Unfinished());
+            var runner = Player.Instance;
+            string where = EngineObject.IsAlive(runner) ? $", runner at {runner.Transform.Position}, can move: {runner.Mover?.CanMove}" : "";
+            Failure = $"level {displayLevel} was still undecided after {giveUpSeconds:0} s (state {state}{where})";
+            return;
         }
+        if (top != AutoplayScreens.Top.Run)
+        {
+            // The screens have the pointer; after them the steering takes hold afresh.
+            regrip = false;
+            CheckStuck(top);
+            return;
+        }
+        if (state != GameState.IN_GAME)
+        {
+            if (input.Held) input.Release();
+            return;
+        }
+        Steer(level);
+    }
+
+    /// <summary>The result line as it comes up, the balance as its screen is left, the line once all its screens are gone.</summary>
+    private void TrackResult(GameManager game, GameState state)
+    {
+        if (state != GameState.END_GAME) resultTaken = false;
+        else if (!resultTaken && !game.IsLevelLoading)
+        {
+            resultTaken = true;
+            pendingLine = Unreported();
+            // The run is over: the towers knocked over so far are all its tower coins.
+            towerCoins = TowerCoins();
+            left = false;
+        }
+        if (pendingLine is null) return;
+        if (!left && (game.IsLevelLoading || state != GameState.END_GAME))
+        {
+            left = true;
+            revived = !game.IsLevelLoading;
+            goldAtLeave = game.Profile.GetGold();
+            paidAtLeave = screens.Paid;
+        }
+        // An interstitial shown on the way out still belongs to this level's screens.
+        if (!left || screens.OverlayShown) return;
+        reports.Add(AutoplayReport.Complete(pendingLine, goldAtLeave, paidAtLeave - paidReported, towerCoins - towerCoinsReported, screens.Screens));
+        paidReported = paidAtLeave;
+        towerCoinsReported = towerCoins;
+        screens.Screens = [];
+        pendingLine = null;
+        if (!revived) LevelsEnded++;
+    }
+
+    private void CheckStuck(AutoplayScreens.Top top)
+    {
+        if (clock - lastProgress <= stuckScreenSeconds) return;
+        Failure = $"stuck on the {top} screen: nothing to press for {stuckScreenSeconds:0} s (screens this level: {string.Join(", ", screens.Screens)})";
+    }
+
+    private void Steer(LevelManager? level)
+    {
         var player = Player.Instance;
         if (!EngineObject.IsAlive(player) || !EngineObject.IsAlive(level)) return;
         if (regrip)
@@ -117,7 +196,8 @@ public sealed class AutoplayBot
             Press(0.5f);
             return;
         }
-        if (!pressed) Press(pointerX);
+        // A fresh press also lets go a runner held for a tap (after the in-run ad).
+        if (!input.Held) Press(pointerX);
 
         float want = ChooseLateral(player, level);
         // Pressed against something that does not give way: pull hard to one side until free.
@@ -189,14 +269,30 @@ public sealed class AutoplayBot
         return side > 0f ? -1 : 1;
     }
 
-    /// <summary>The line for a run stopped before its result.</summary>
-    public string Unfinished() => AutoplayReport.Line((float)(Time.UnscaledTime - levelStart), displayLevel);
+    /// <summary>The line for a run stopped before its level's screens were left: as it stands, with the screens so far.</summary>
+    public string Unfinished() => AutoplayReport.Complete(pendingLine ?? Unreported(),
+        EngineObject.IsAlive(GameManager.Instance) ? GameManager.Instance.Profile.GetGold() : 0,
+        screens.Paid - paidReported, TowerCoins() - towerCoinsReported, screens.Screens);
+
+    /// <summary>Coins of this level's towers knocked over so far (each pays once, as its cans fall).</summary>
+    private int TowerCoins()
+    {
+        int coins = 0;
+        foreach (var t in towers)
+        {
+            if (EngineObject.IsAlive(t) && EngineObject.IsAlive(t.fx) && t.fx.ActiveSelf) coins += t.gold;
+        }
+        return coins;
+    }
+
+    private string Unreported() => AutoplayReport.Line((float)(Time.UnscaledTime - levelStart), displayLevel);
 
     // Hazards and gates are placed when the track is built, so they are gathered once per level.
     private void NewLevel(LevelManager level)
     {
         seenLevel = level;
-        reported = false;
+        levelStartClock = clock;
+        pointerX = 0.5f;
         stuckFrames = 0;
         escapeSide = 0;
         freeFrames = 0;
@@ -207,6 +303,9 @@ public sealed class AutoplayBot
         foreach (var t in EngineObject.FindObjectsOfType<InstantKillTrap>()) hazards.Add(t.Transform);
         foreach (var b in EngineObject.FindObjectsOfType<Barridate>()) hazards.Add(b.Transform);
         foreach (var h in EngineObject.FindObjectsOfType<Hole>()) hazards.Add(h.Transform);
+        towers.Clear();
+        towers.AddRange(EngineObject.FindObjectsOfType<TowerOfCubes>());
+        towerCoins = towerCoinsReported = 0;
         gates.Clear();
         gates.AddRange(EngineObject.FindObjectsOfType<ProductChanger>());
     }
@@ -338,12 +437,7 @@ public sealed class AutoplayBot
     {
         pointerX = x;
         input.Press(new Vector2(x * Screen.Width, Screen.Height * 0.7f));
-        pressed = true;
     }
 
-    private void Release()
-    {
-        input.Release();
-        pressed = false;
-    }
+    private void Release() => input.Release();
 }

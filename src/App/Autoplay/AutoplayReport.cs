@@ -5,9 +5,34 @@ using Zentrix;
 
 namespace Tavolinda.App;
 
-/// <summary>The JSON line that reports an autoplayed level: where the game is and how the run went.</summary>
+/// <summary>
+/// The JSON line that reports an autoplayed level: where the game is and how the run went, taken as
+/// the result comes up, then the stored coins and the screens passed once the result screen is left.
+/// </summary>
 public static class AutoplayReport
 {
+    /// <summary>
+    /// Adds to a line made by <see cref="Line"/> the stored coins, what the screens paid by their own
+    /// figures for the bot's clicks, the coins of the towers knocked over in the run, and the screens
+    /// passed, in order. The balance moves by exactly the last two between lines.
+    /// </summary>
+    public static string Complete(string line, int gold, int paid, int towerCoins, IReadOnlyList<string> screens)
+    {
+        var json = new StringBuilder(line, 0, line.Length - 1, line.Length + 64 + 16 * screens.Count);
+        Number(json, "gold", gold);
+        Number(json, "paid", paid);
+        Number(json, "towerCoins", towerCoins);
+        json.Append(",\"screens\":[");
+        for (int i = 0; i < screens.Count; i++)
+        {
+            if (i > 0) json.Append(',');
+            // The names are the bot's own short words; nothing in them needs escaping.
+            json.Append('"').Append(screens[i]).Append('"');
+        }
+        json.Append("]}");
+        return json.ToString();
+    }
+
     public static string Line(float seconds, int displayLevel)
     {
         var game = GameManager.Instance;
