@@ -37,22 +37,33 @@ public sealed class AutoplayBotTests : IDisposable
     }
 
     [Fact]
-    public void A_level_given_up_as_stuck_is_reported_as_it_stands_and_the_run_goes_on()
+    public void A_level_given_up_as_stuck_is_reported_as_it_stands_and_the_run_fails()
     {
-        var bot = new AutoplayBot(session.Pointer, levels: 2, giveUpSeconds: 2f);
+        var bot = new AutoplayBot(session.Pointer, levels: 2, giveUpSeconds: 4f);
         session.UntilLobby();
-        var stuckLevel = LevelManager.Instance;
-        Drive(bot, () => session.State == GameState.IN_GAME, 120);
+        Drive(bot, () => session.State == GameState.IN_GAME, 180);
         // Parked where it stands, the level can never end on its own.
         Player.Instance!.Mover!.CanMove = false;
 
-        Drive(bot, () => bot.Reports.Count == 1, 60 * 3);
+        Drive(bot, () => bot.Finished, 60 * 5);
+        Assert.Single(bot.Reports);
         Assert.Contains("\"state\":\"IN_GAME\",\"result\":\"NotDecided\"", bot.Reports[0]);
+        Assert.Contains("\"screens\":[\"lobby\"]", bot.Reports[0]);
         Assert.Equal(1, bot.GivenUp);
-        Assert.False(bot.Finished);
+        Assert.Contains("undecided", bot.Failure);
+    }
 
-        Drive(bot, () => LevelManager.Instance is { } next && !ReferenceEquals(next, stuckLevel) && session.State == GameState.IN_GAME, 60 * 5);
-        Assert.Equal(0, session.Runtime.ExceptionCount);
+    [Fact]
+    public void A_screen_with_nothing_to_press_ends_the_run_instead_of_hanging()
+    {
+        var bot = new AutoplayBot(session.Pointer, levels: 2, stuckScreenSeconds: 3f);
+        session.UntilLobby();
+        UiController.Instance!.UiMainLobby!.btnHide!.Interactable = false;
+
+        Drive(bot, () => bot.Finished, 60 * 4);
+        Assert.Contains("stuck on the Lobby screen", bot.Failure);
+        Assert.Empty(bot.Reports);
+        Assert.Equal(GameState.LOBBY, session.State);
     }
 
     private void Drive(AutoplayBot bot, Func<bool> until, int maxFrames)

@@ -10,32 +10,65 @@ public sealed class AutoplayTests : IDisposable
 
     [Theory]
     [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_bot_plays_a_level_to_its_result_through_the_pointer(int seed)
+    [InlineData(4)]
+    public void The_bot_plays_levels_through_the_screens_and_the_coins_add_up(int seed)
     {
-        var options = AppOptions.Parse(["--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", folder], out _)!;
+        var (bot, gold) = Play(seed, 2);
+
+        Assert.Null(bot.Failure);
+        Assert.Equal(2, bot.LevelsEnded);
+        int before = 0;
+        var lines = bot.Reports.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal("lobby", lines[0].GetProperty("screens")[0].GetString());
+        foreach (var line in lines)
+        {
+            Assert.Equal("END_GAME", line.GetProperty("state").GetString());
+            string result = line.GetProperty("result").GetString()!;
+            var screens = line.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
+            Assert.Contains(result == "Win" ? "win" : "lose", screens);
+            int paid = line.GetProperty("paid").GetInt32();
+            int coins = line.GetProperty("coins").GetInt32();
+            // The win pays its coins, or three times them after its video; nothing else here pays.
+            if (result == "Win") Assert.Equal(screens.IndexOf("rewarded") > screens.IndexOf("win") ? 3 * coins : coins, paid);
+            else Assert.Equal(0, paid);
+            int now = line.GetProperty("gold").GetInt32();
+            Assert.Equal(before + paid + line.GetProperty("towerCoins").GetInt32(), now);
+            before = now;
+        }
+        Assert.Equal(before, gold);
+        Assert.Equal(lines.Sum(l => l.GetProperty("paid").GetInt32()), bot.Paid);
+    }
+
+    [Theory]
+    [InlineData("--offline", "no-internet")]
+    [InlineData("--ad-fill", "no-video")]
+    public void Without_videos_every_video_button_ends_in_the_dialog_and_the_game_goes_on(string option, string dialog)
+    {
+        string[] extra = option == "--offline" ? [option] : [option, "0"];
+        var (bot, _) = Play(4, 1, extra);
+
+        Assert.Null(bot.Failure);
+        Assert.Equal(1, bot.LevelsEnded);
+        var screens = JsonDocument.Parse(bot.Reports[^1]).RootElement.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
+        // The seeded bot goes for the triple coins on this first win: the dialog answers, then the coins are collected.
+        Assert.Equal(["lobby", "win", dialog], screens);
+        Assert.Equal(JsonDocument.Parse(bot.Reports[^1]).RootElement.GetProperty("coins").GetInt32(), bot.Paid);
+    }
+
+    private (AutoplayBot Bot, int Gold) Play(int seed, int levels, params string[] extra)
+    {
+        var options = AppOptions.Parse(["--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", folder, .. extra], out _)!;
         var pointer = new ScriptedInput();
-        var bot = new AutoplayBot(pointer);
+        var bot = new AutoplayBot(pointer, levels, seed);
         using var host = new GameHost(options, pointer);
-        for (int frame = 0; frame < 60 * 120 && !bot.Finished; frame++)
+        for (int frame = 0; frame < 60 * 60 * 4 * levels && !bot.Finished; frame++)
         {
             bot.Think();
             host.Frame(HeadlessRunner.FrameTime);
         }
-
         Assert.True(bot.Finished, bot.Unfinished());
         Assert.Equal(0, host.Runtime.ExceptionCount);
-        Assert.Equal(0, bot.GivenUp);
-        var report = JsonDocument.Parse(bot.Reports[0]).RootElement;
-        Assert.Equal("END_GAME", report.GetProperty("state").GetString());
-        Assert.Contains(report.GetProperty("result").GetString(), new[] { "Win", "Lose", "RevisableLose" });
-        Assert.True(report.GetProperty("sections").GetInt32() >= 3);
-        if (report.GetProperty("result").GetString() == "Win")
-        {
-            Assert.True(report.GetProperty("seated").GetInt32() > 0);
-            Assert.True(report.GetProperty("coins").GetInt32() > 0);
-        }
+        return (bot, GameManager.Instance.Profile.GetGold());
     }
 
     public void Dispose()
