@@ -24,14 +24,21 @@ public sealed class PetControllerTests : LooksTestBase
     }
 
     [Theory]
-    [InlineData(5f, 8f)]
-    [InlineData(12f, 12f)]
-    public void A_pet_runs_at_least_as_fast_as_its_owner(float ownerSpeed, float expected)
+    [InlineData(5f, 4f, 8f)]      // a slow owner: the pet keeps its own pace
+    [InlineData(12f, 12f, 12f)]   // a fast owner: the pet keeps up
+    [InlineData(600f, 12f, 12f)]  // the runner's setting is not a ground speed: what counts is how fast it moves
+    public void A_pet_runs_at_least_as_fast_as_its_owner_moves(float ownerSetting, float ownerGroundSpeed, float expected)
     {
         var pet = Pet();
         Assert.Equal(8f, pet.Speed);
-        pet.Init(Owner(ownerSpeed, Vector3.Zero));
-        Assert.Equal(expected, pet.Speed);
+        var owner = Owner(ownerSetting, Vector3.Zero);
+        pet.Init(owner);
+        for (int i = 0; i < 120; i++)
+        {
+            owner.Transform.Position += new Vector3(0f, 0f, ownerGroundSpeed / 60f);
+            Rt.Frame(1f / 60f);
+        }
+        Assert.Equal(expected, pet.Speed, 1);
     }
 
     [Theory]

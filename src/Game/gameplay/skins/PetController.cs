@@ -21,8 +21,11 @@ public class PetController : Behaviour
     /// <summary>Distance of the pet's spot from its owner.</summary>
     public float radiusBehindOwner = 3f;
 
-    /// <summary>The pet's own speed; it never runs slower than its owner.</summary>
+    /// <summary>The pet's own speed, in units a second; it never runs slower than its owner moves.</summary>
     public float speed = 8f;
+
+    /// <summary>How quickly the measured owner speed follows the owner (a time constant, in seconds).</summary>
+    public const float OwnerSpeedSmoothing = 0.15f;
 
     /// <summary>Seconds a spot lasts before the pet picks another.</summary>
     public float offsetTimeDelay = 2f;
@@ -31,11 +34,21 @@ public class PetController : Behaviour
     [NonSerialized] private Vector3 offsetLastPosition;
     [NonSerialized] private float offsetTimeCounter;
     [NonSerialized] private Vector3 target;
+    [NonSerialized] private Vector3 ownerLastPosition;
+    [NonSerialized] private float ownerSpeed;
 
     /// <summary>The pet's catalogue id; -1 until set.</summary>
     public int Id { get; set; } = -1;
 
-    public float Speed => owner is not null ? MathF.Max(owner.speed, speed) : speed;
+    /// <summary>
+    /// The larger of the pet's own speed and how fast its owner actually moves over the ground. Owners'
+    /// speed settings mean different things to their movers (the runner's is scaled by the physics step),
+    /// so the pet measures the owner instead of reading the setting, and keeps pace at every owner speed.
+    /// </summary>
+    public float Speed => owner is not null ? MathF.Max(ownerSpeed, speed) : speed;
+
+    /// <summary>The owner's ground speed as the pet has measured it, smoothed over a few frames.</summary>
+    public float OwnerSpeed => ownerSpeed;
 
     public Character? Owner => owner;
 
@@ -60,6 +73,8 @@ public class PetController : Behaviour
         if (navMeshAgent is not null) navMeshAgent.Warp(start);
         else Transform.Position = start;
         this.owner = owner;
+        ownerLastPosition = transPlayer.Position;
+        ownerSpeed = 0f;
         animator?.SetTrigger(ActionId);
     }
 
@@ -85,6 +100,7 @@ public class PetController : Behaviour
         if (!IsAlive(owner) || transPlayer is null || navMeshAgent is null) return;
         if (GameManager.Instance is { IsLevelLoading: true }) return;
         var ownerPosition = transPlayer.Position;
+        MeasureOwner(ownerPosition);
         target = GetOffsetPositionTowardOwner() + ownerPosition;
         navMeshAgent.SetDestination(target);
         navMeshAgent.Speed = FollowSpeed(Vector3.Distance(ownerPosition, Transform.Position));
@@ -93,6 +109,18 @@ public class PetController : Behaviour
         animator?.SetBool(RunId, next != position);
         RotateFacing(next - position);
         Transform.Position = next;
+    }
+
+    private void MeasureOwner(Vector3 ownerPosition)
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        var moved = ownerPosition - ownerLastPosition;
+        moved.Y = 0f;
+        ownerLastPosition = ownerPosition;
+        float measured = moved.Length() / dt;
+        // Smoothed, so one jump of the owner (a corner, a warp) does not fling the pet.
+        ownerSpeed += (measured - ownerSpeed) * (1f - MathF.Exp(-dt / OwnerSpeedSmoothing));
     }
 
     /// <summary>
