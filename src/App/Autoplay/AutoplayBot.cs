@@ -130,7 +130,9 @@ public sealed class AutoplayBot
             GivenUp++;
             reports.Add(Unfinished());
             var runner = Player.Instance;
-            string where = EngineObject.IsAlive(runner) ? $", runner at {runner.Transform.Position}, can move: {runner.Mover?.CanMove}" : "";
+            string where = EngineObject.IsAlive(runner)
+                ? $", runner at {runner.Transform.Position}, can move: {runner.Mover?.CanMove}, dead: {runner.IsDead}"
+                : ", no runner alive";
             Failure = $"level {displayLevel} was still undecided after {giveUpSeconds:0} s (state {state}{where})";
             return;
         }
