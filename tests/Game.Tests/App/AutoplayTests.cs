@@ -13,7 +13,9 @@ public sealed class AutoplayTests : IDisposable
     [InlineData(4)]
     public void The_bot_plays_levels_through_the_screens_and_the_coins_add_up(int seed)
     {
-        var (bot, gold) = Play(seed, 2);
+        // Each run is played for real for a while, then decided here: a win, then a trap (revived), then
+        // a plain loss, so the test covers every result screen whatever the steering met on the way.
+        var (bot, gold) = Play(seed, 2, Referee([LevelResult.Win, LevelResult.RevisableLose, LevelResult.Lose]));
 
         Assert.Null(bot.Failure);
         Assert.Equal(2, bot.LevelsEnded);
@@ -45,7 +47,7 @@ public sealed class AutoplayTests : IDisposable
     public void Without_videos_every_video_button_ends_in_the_dialog_and_the_game_goes_on(string option, string dialog)
     {
         string[] extra = option == "--offline" ? [option] : [option, "0"];
-        var (bot, _) = Play(4, 1, extra);
+        var (bot, _) = Play(4, 1, Referee([LevelResult.Win]), extra);
 
         Assert.Null(bot.Failure);
         Assert.Equal(1, bot.LevelsEnded);
@@ -55,7 +57,30 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(JsonDocument.Parse(bot.Reports[^1]).RootElement.GetProperty("coins").GetInt32(), bot.Paid);
     }
 
-    private (AutoplayBot Bot, int Gold) Play(int seed, int levels, params string[] extra)
+    /// <summary>
+    /// Ends the runs in turn with the given results after ten seconds of play, a win paying 150 coins
+    /// (a run's own result, reached first, stands).
+    /// </summary>
+    private static Action Referee(LevelResult[] results)
+    {
+        int run = 0, frames = 0;
+        return () =>
+        {
+            var game = GameManager.Instance;
+            if (game.GameStateController.GetCurrentStateID() != GameState.IN_GAME || !game.HasLevelLoaded)
+            {
+                frames = 0;
+                return;
+            }
+            if (++frames < 600) return;
+            frames = 0;
+            var result = results[Math.Min(run++, results.Length - 1)];
+            if (result == LevelResult.Win) Zentrix.Player.Instance!.GoldCarrying = 150;
+            LevelManager.Instance!.EndGame(result);
+        };
+    }
+
+    private (AutoplayBot Bot, int Gold) Play(int seed, int levels, Action referee, params string[] extra)
     {
         var options = AppOptions.Parse(["--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", folder, .. extra], out _)!;
         var pointer = new ScriptedInput();
@@ -64,6 +89,7 @@ public sealed class AutoplayTests : IDisposable
         for (int frame = 0; frame < 60 * 60 * 4 * levels && !bot.Finished; frame++)
         {
             bot.Think();
+            referee();
             host.Frame(HeadlessRunner.FrameTime);
         }
         Assert.True(bot.Finished, bot.Unfinished());
