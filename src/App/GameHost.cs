@@ -37,6 +37,10 @@ public sealed class GameHost : IDisposable
             var ads = Runtime.GetSystem<LocalAdService>();
             ads.FillRate = options.AdFill;
             if (options.Seed is int adSeed) ads.Reseed(adSeed);
+            // Reminders reach the desktop only from the window; a headless run shows none.
+            var notifications = Runtime.GetSystem<LocalNotificationService>();
+            if (!options.Headless) notifications.Desktop = new DBusDesktopNotifier("Tavolinda");
+            Platform.Notifications = notifications;
             Runtime.Start();
         }
         catch

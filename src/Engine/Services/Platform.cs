@@ -3,7 +3,8 @@ namespace Tavolinda.Engine;
 /// <summary>
 /// The outside services the game talks to. The host sets them at start-up; tests set fakes and call
 /// <see cref="Reset"/> afterwards. Unset, the ads are the running engine's <see cref="LocalAdService"/>
-/// (made on first use), the network counts as reachable and analytics go nowhere, so a headless run
+/// (made on first use), the network counts as reachable, analytics go nowhere and notifications are the
+/// running engine's <see cref="LocalNotificationService"/> (none without a runtime), so a headless run
 /// depends on nothing outside the process.
 /// </summary>
 public static class Platform
@@ -11,6 +12,7 @@ public static class Platform
     private static IAdService? ads;
     private static INetworkReachability network = new FixedNetworkReachability(true);
     private static IAnalyticsSink analytics = NullAnalyticsSink.Instance;
+    private static INotificationService? notifications;
 
     /// <summary>The ad-mediation service; needs a running engine while unset.</summary>
     public static IAdService Ads
@@ -34,11 +36,21 @@ public static class Platform
         set => analytics = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Local notifications; unset, the running engine's local service, or an unavailable one without a runtime.</summary>
+    public static INotificationService Notifications
+    {
+        get => notifications ?? (EngineRuntime.IsRunning
+            ? EngineRuntime.Current.GetSystem<LocalNotificationService>()
+            : NullNotificationService.Instance);
+        set => notifications = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Back to the defaults above.</summary>
     public static void Reset()
     {
         ads = null;
         network = new FixedNetworkReachability(true);
         analytics = NullAnalyticsSink.Instance;
+        notifications = null;
     }
 }
