@@ -82,7 +82,7 @@ public class LuckyWheel : UICanvas
         bound = true;
         btnFreeSpin?.OnClick.AddListener(OnClickBtnFreeSpin);
         btnVideoSpin?.OnClick.AddListener(OnClickBtnVideoSpin);
-        btnClose?.OnClick.AddListener(OnBackPressed);
+        btnClose?.OnClick.AddListener(OnClickBtnClose);
     }
 
     public override void Show(bool isShown, bool isHideMain)
@@ -106,6 +106,13 @@ public class LuckyWheel : UICanvas
             return;
         }
         base.OnBackPressed();
+        SoundManager.Instance?.PlaySoundButton();
+    }
+
+    /// <summary>The close button leaves even mid-spin; the prize is paid as the wheel closes.</summary>
+    public void OnClickBtnClose()
+    {
+        Show(false, true);
         SoundManager.Instance?.PlaySoundButton();
     }
 
