@@ -58,6 +58,18 @@ public sealed class Showcase(string name)
             case "gift":
                 ui.OpenPopupReward(new RewardEndGame { Type = TypeEquipment.SKIN, Id = 2 }, TypeDialogReward.LUCKY_WHEEL);
                 break;
+            case "wheel":
+                // Part way through: the free spin used a while ago, some spins toward the milestones.
+                game.PlayerDataManager.SetNumberWatchVideoSpin(7);
+                game.PlayerDataManager.SetUnlockSkin(TypeEquipment.PET, 0);
+                game.PlayerDataManager.SetFreeSpin(false);
+                game.PlayerDataManager.SetTimeLoginSpinFreeWheel(Helper.FormatTimeStamp(Clock.Now.AddMinutes(-135)));
+                ui.OpenLuckyWheel();
+                break;
+            case "chest":
+                game.Profile.AddKey(3 - game.Profile.GetKey());
+                ui.OpenPopupChestKey(ui.UiWin!.dataRewards!.Datas[1]);
+                break;
             case "dialog":
                 PopupDialogCanvas.Instance?.Show(UiTexts.NoVideo);
                 break;

@@ -12,8 +12,8 @@ public class UiController : Behaviour
     public UiTop? UiTop;
     public UIBonus? UIBonus;
     public PopupRewardEndGame? PopupRewardEndGame;
-    public UICanvas? PopupChestKey;
-    public UICanvas? LuckeyWheel;
+    public PopupChestKey? PopupChestKey;
+    public LuckyWheel? LuckeyWheel;
 
     /// <summary>The rate-the-game popup, when the game has one.</summary>
     public UICanvas? PopupRateGame;
@@ -42,6 +42,8 @@ public class UiController : Behaviour
 
     public void Init()
     {
+        // A spin the game was quit in the middle of is paid now.
+        LuckeyWheel?.PayPendingPrize();
     }
 
     protected override void Update()
@@ -75,6 +77,7 @@ public class UiController : Behaviour
             return;
         }
         PopupChestKey.Show(true, true);
+        PopupChestKey.Init(reward);
     }
 
     public void OpenLuckyWheel() => LuckeyWheel?.Show(true, true);

@@ -26,10 +26,13 @@ public static class UiContent
         var rewards = CatalogContent.BuildEndGameRewards();
         controller.UICount = BuildCount(screens.Transform);
         controller.UiMainLobby = BuildLobby(screens.Transform, shop);
+        controller.LuckeyWheel = WheelContent.Build(screens.Transform, CatalogContent.BuildLuckyWheel());
+        controller.UiMainLobby.btnLuckySpin = WheelContent.BuildLobbyButton(controller.UiMainLobby.Transform, controller.LuckeyWheel);
         controller.UiWin = BuildWin(screens.Transform, rewards);
         controller.UiLose = BuildLose(screens.Transform);
         controller.UIBonus = BuildBonus(screens.Transform);
         controller.UiTop = BuildTop(top.Transform);
+        controller.PopupChestKey = ChestContent.Build(popups.Transform);
         controller.PopupRewardEndGame = BuildRewardPopup(popups.Transform);
         BuildShowRewards(popups.Transform, rewards);
         controller.PopupQuit = BuildQuit(popups.Transform);
