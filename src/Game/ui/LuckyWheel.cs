@@ -23,12 +23,6 @@ public class LuckyWheel : UICanvas
 
     public const float SegmentAngle = 360f / NUMBER_PIECE_OF_WHEEL;
 
-    /// <summary>
-    /// Called when the free spin is used, so the free-spin reminder can be scheduled; the
-    /// notifications set it at start-up.
-    /// </summary>
-    public static Action? onFreeSpinUsed;
-
     public Transform? wheel;
     public Button? btnFreeSpin;
     public Button? btnVideoSpin;
@@ -259,7 +253,8 @@ public class LuckyWheel : UICanvas
         totalTimeReset = FreeSpinCooldown;
         WriteClock();
         objClockFreeSpin?.SetActive(true);
-        onFreeSpinUsed?.Invoke();
+        // A day from now the player is reminded that the wheel is free again.
+        NotificationManager.Instance?.SendNotiLuckyWheel();
     }
 
     public void OnClickBtnVideoSpin()

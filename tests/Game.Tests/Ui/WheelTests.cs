@@ -109,39 +109,33 @@ public sealed class WheelTests
     [Fact]
     public void A_clock_turned_back_gives_no_spin_and_a_clock_turned_forward_is_honoured()
     {
+        var reminders = new ScriptedNotificationService();
+        Platform.Notifications = reminders;
         using var rig = new ScreensRig();
-        int used = 0;
-        LuckyWheel.onFreeSpinUsed = () => used++;
-        try
-        {
-            var wheel = Open(rig);
-            Assert.True(wheel.btnFreeSpin!.Interactable);
-            rig.Click(wheel.btnFreeSpin);
-            Assert.Equal(1, used);
-            rig.RunSeconds(3.5f);
-            Assert.False(wheel.btnFreeSpin.Interactable);
-            int daily = rig.Data.GetNumberWatchDailyVideo(0);
-            wheel.OnClickBtnClose();
+        int Used() => reminders.Sent.Count(n => n.ChannelId == NotificationManager.CHANNEL_LUCKY);
+        var wheel = Open(rig);
+        Assert.True(wheel.btnFreeSpin!.Interactable);
+        rig.Click(wheel.btnFreeSpin);
+        Assert.Equal(1, Used());
+        rig.RunSeconds(3.5f);
+        Assert.False(wheel.btnFreeSpin.Interactable);
+        int daily = rig.Data.GetNumberWatchDailyVideo(0);
+        wheel.OnClickBtnClose();
 
-            rig.Time.Advance(TimeSpan.FromDays(-2));
-            Open(rig);
-            Assert.False(wheel.btnFreeSpin.Interactable);
-            Assert.Equal("07H 00M", wheel.txtClockFreeSpin!.Value);
-            Assert.Equal(daily, rig.Data.GetNumberWatchDailyVideo(0));
-            wheel.OnClickBtnFreeSpin();
-            Assert.False(wheel.IsSpinning);
-            wheel.OnClickBtnClose();
+        rig.Time.Advance(TimeSpan.FromDays(-2));
+        Open(rig);
+        Assert.False(wheel.btnFreeSpin.Interactable);
+        Assert.Equal("07H 00M", wheel.txtClockFreeSpin!.Value);
+        Assert.Equal(daily, rig.Data.GetNumberWatchDailyVideo(0));
+        wheel.OnClickBtnFreeSpin();
+        Assert.False(wheel.IsSpinning);
+        wheel.OnClickBtnClose();
 
-            // Seven hours on from the moment the turned-back clock was first seen.
-            rig.Time.Advance(TimeSpan.FromHours(7));
-            Open(rig);
-            Assert.True(wheel.btnFreeSpin.Interactable);
-            Assert.Equal(1, used);
-        }
-        finally
-        {
-            LuckyWheel.onFreeSpinUsed = null;
-        }
+        // Seven hours on from the moment the turned-back clock was first seen.
+        rig.Time.Advance(TimeSpan.FromHours(7));
+        Open(rig);
+        Assert.True(wheel.btnFreeSpin.Interactable);
+        Assert.Equal(1, Used());
     }
 
     [Theory]
