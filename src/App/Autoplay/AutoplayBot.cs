@@ -173,7 +173,7 @@ public sealed class AutoplayBot
         }
         // An interstitial shown on the way out still belongs to this level's screens.
         if (!left || screens.OverlayShown) return;
-        reports.Add(AutoplayReport.Complete(pendingLine, goldAtLeave, paidAtLeave - paidReported, towerCoins - towerCoinsReported, screens.Screens));
+        reports.Add(AutoplayReport.Complete(pendingLine, goldAtLeave, paidAtLeave - paidReported, towerCoins - towerCoinsReported, screens.Spins, screens.Screens));
         paidReported = paidAtLeave;
         towerCoinsReported = towerCoins;
         screens.Screens = [];
@@ -274,7 +274,7 @@ public sealed class AutoplayBot
     /// <summary>The line for a run stopped before its level's screens were left: as it stands, with the screens so far.</summary>
     public string Unfinished() => AutoplayReport.Complete(pendingLine ?? Unreported(),
         EngineObject.IsAlive(GameManager.Instance) ? GameManager.Instance.Profile.GetGold() : 0,
-        screens.Paid - paidReported, TowerCoins() - towerCoinsReported, screens.Screens);
+        screens.Paid - paidReported, TowerCoins() - towerCoinsReported, screens.Spins, screens.Screens);
 
     /// <summary>Coins of this level's towers knocked over so far (each pays once, as its cans fall).</summary>
     private int TowerCoins()

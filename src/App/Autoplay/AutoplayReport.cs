@@ -16,12 +16,14 @@ public static class AutoplayReport
     /// figures for the bot's clicks, the coins of the towers knocked over in the run, and the screens
     /// passed, in order. The balance moves by exactly the last two between lines.
     /// </summary>
-    public static string Complete(string line, int gold, int paid, int towerCoins, IReadOnlyList<string> screens)
+    public static string Complete(string line, int gold, int paid, int towerCoins, int spins, IReadOnlyList<string> screens)
     {
-        var json = new StringBuilder(line, 0, line.Length - 1, line.Length + 64 + 16 * screens.Count);
+        var json = new StringBuilder(line, 0, line.Length - 1, line.Length + 96 + 16 * screens.Count);
         Number(json, "gold", gold);
         Number(json, "paid", paid);
         Number(json, "towerCoins", towerCoins);
+        Number(json, "owned", Owned());
+        Number(json, "spins", spins);
         json.Append(",\"screens\":[");
         for (int i = 0; i < screens.Count; i++)
         {
@@ -31,6 +33,28 @@ public static class AutoplayReport
         }
         json.Append("]}");
         return json.ToString();
+    }
+
+    /// <summary>Items of every kind the player owns now (or wears: the starting cart and cook count).</summary>
+    public static int Owned()
+    {
+        var game = GameManager.Instance;
+        if (!EngineObject.IsAlive(game)) return 0;
+        var data = game.PlayerDataManager;
+        int owned = 0;
+        Count(TypeEquipment.HAT, CatalogContent.HatCount);
+        Count(TypeEquipment.SKIN, CatalogContent.SkinCount);
+        Count(TypeEquipment.PET, CatalogContent.PetCount);
+        Count(TypeEquipment.SKILL, CatalogContent.SkillCount);
+        return owned;
+
+        void Count(TypeEquipment type, int items)
+        {
+            for (int id = 0; id < items; id++)
+            {
+                if (data.GetUnlockSkin(type, id) || data.GetIdEquipSkin(type) == id) owned++;
+            }
+        }
     }
 
     public static string Line(float seconds, int displayLevel)

@@ -23,6 +23,8 @@ internal sealed class AutoplayScreens
         Quit,
         Rate,
         Reward,
+        Chest,
+        Wheel,
         Win,
         Lose,
         Lobby,
@@ -46,7 +48,8 @@ internal sealed class AutoplayScreens
     private Button? pressing;
     private Top top;
     private double topSince;
-    private bool lobbyShown, winShown, loseShown, rewardShown, quitShown, rateShown, dialogShown;
+    private bool lobbyShown, winShown, loseShown, rewardShown, quitShown, rateShown, dialogShown, wheelShown, chestShown;
+    private int goldOnOpen;
     private AdFormat? cardShown;
     private bool cardPaid;
     private bool wantsTriple, tripleTried, reviveTried;
@@ -66,6 +69,9 @@ internal sealed class AutoplayScreens
 
     /// <summary>Coins the screens paid for what the bot clicked: win coins, or three times them for a video watched to the end.</summary>
     public int Paid { get; private set; }
+
+    /// <summary>Free spins of the lucky wheel the bot has made.</summary>
+    public int Spins { get; private set; }
 
     /// <summary>What lay on top at the last look.</summary>
     public Top Current => top;
@@ -160,6 +166,9 @@ internal sealed class AutoplayScreens
             reviveTried = false;
         }
         if (Opened(ref rewardShown, ui?.PopupRewardEndGame is { IsShow: true })) Screens.Add("reward");
+        // The wheel and the chest pay from the lobby; what they paid is the balance's move while they were open.
+        Visit(ref wheelShown, ui?.LuckeyWheel is { IsShow: true }, "wheel");
+        Visit(ref chestShown, ui?.PopupChestKey is { IsShow: true }, "chest");
         if (Opened(ref quitShown, ui?.PopupQuit is { IsShow: true })) Screens.Add("quit");
         if (Opened(ref rateShown, ui?.PopupRateGame is { IsShow: true })) Screens.Add("rate");
         var dialog = PopupDialogCanvas.Instance;
@@ -179,6 +188,22 @@ internal sealed class AutoplayScreens
                 });
             }
         }
+    }
+
+    private void Visit(ref bool was, bool now, string name)
+    {
+        if (now == was) return;
+        int gold = GameManager.Instance.Profile.GetGold();
+        if (now)
+        {
+            Screens.Add(name);
+            goldOnOpen = gold;
+        }
+        else
+        {
+            Paid += gold - goldOnOpen;
+        }
+        was = now;
     }
 
     private static bool Opened(ref bool was, bool now)
@@ -208,6 +233,8 @@ internal sealed class AutoplayScreens
         if (ui.PopupQuit is { IsShow: true }) return Top.Quit;
         if (ui.PopupRateGame is { IsShow: true }) return Top.Rate;
         if (ui.PopupRewardEndGame is { IsShow: true }) return Top.Reward;
+        if (ui.PopupChestKey is { IsShow: true }) return Top.Chest;
+        if (ui.LuckeyWheel is { IsShow: true }) return Top.Wheel;
         if (ui.UiWin is { IsShow: true }) return Top.Win;
         if (ui.UiLose is { IsShow: true }) return Top.Lose;
         if (!game.HasLevelLoaded) return Top.Nothing;
@@ -246,8 +273,25 @@ internal sealed class AutoplayScreens
                 bool reviveOpen = lose.imgReviveBg is not { } fill || fill.FillAmount < ReviveFillLimit;
                 if (!reviveTried && reviveOpen && Clickable(lose.btnRevive, out _)) return lose.btnRevive;
                 return lose.btnNoVideo;
+            case Top.Wheel:
+                var wheel = ui!.LuckeyWheel!;
+                if (wheel.IsSpinning) return null;
+                return wheel.IsFreeSpinReady() && Clickable(wheel.btnFreeSpin, out _) ? wheel.btnFreeSpin : wheel.btnClose;
+            case Top.Chest:
+                var chest = ui!.PopupChestKey!;
+                if (GameManager.Instance.Profile.GetKey() > 0)
+                {
+                    foreach (var item in chest.listChest)
+                    {
+                        if (Clickable(item.btnChest, out _)) return item.btnChest;
+                    }
+                }
+                return Clickable(chest.btnDone, out _) ? chest.btnDone : chest.btnClose;
             case Top.Lobby:
-                return ui?.UiMainLobby?.btnHide;
+                var lobby = ui!.UiMainLobby!;
+                // A free spin is taken whenever the wheel offers one.
+                if (ui.LuckeyWheel is { } spin && spin.IsFreeSpinReady() && Clickable(lobby.btnLuckySpin, out _)) return lobby.btnLuckySpin;
+                return lobby.btnHide;
             default:
                 return null;
         }
@@ -270,6 +314,10 @@ internal sealed class AutoplayScreens
                 tripleWorth = 0;
                 Paid += win._gold;
             }
+        }
+        else if (now == Top.Wheel && ReferenceEquals(button, ui!.LuckeyWheel!.btnFreeSpin))
+        {
+            Spins++;
         }
         else if (now == Top.Lose && ReferenceEquals(button, ui!.UiLose!.btnRevive))
         {
