@@ -41,6 +41,7 @@ public sealed class AutoplayBotTests : IDisposable
     {
         var bot = new AutoplayBot(session.Pointer, levels: 2, giveUpSeconds: 4f);
         session.UntilLobby();
+        SpinTaken();
         Drive(bot, () => session.State == GameState.IN_GAME, 180);
         // Parked where it stands, the level can never end on its own.
         Player.Instance!.Mover!.CanMove = false;
@@ -58,12 +59,21 @@ public sealed class AutoplayBotTests : IDisposable
     {
         var bot = new AutoplayBot(session.Pointer, levels: 2, stuckScreenSeconds: 3f);
         session.UntilLobby();
+        SpinTaken();
         UiController.Instance!.UiMainLobby!.btnHide!.Interactable = false;
 
         Drive(bot, () => bot.Finished, 60 * 4);
         Assert.Contains("stuck on the Lobby screen", bot.Failure);
         Assert.Empty(bot.Reports);
         Assert.Equal(GameState.LOBBY, session.State);
+    }
+
+    /// <summary>The wheel's free spin was taken just now, so the bot goes straight to PLAY.</summary>
+    private void SpinTaken()
+    {
+        var data = session.Game.PlayerDataManager;
+        data.SetFreeSpin(false);
+        data.SetTimeLoginSpinFreeWheel(Helper.FormatTimeStamp(Clock.Now));
     }
 
     private void Drive(AutoplayBot bot, Func<bool> until, int maxFrames)

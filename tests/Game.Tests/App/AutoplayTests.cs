@@ -30,9 +30,11 @@ public sealed class AutoplayTests : IDisposable
             Assert.Contains(result == "Win" ? "win" : "lose", screens);
             int paid = line.GetProperty("paid").GetInt32();
             int coins = line.GetProperty("coins").GetInt32();
-            // The win pays its coins, or three times them after its video; nothing else here pays.
-            if (result == "Win") Assert.Equal(screens.IndexOf("rewarded") > screens.IndexOf("win") ? 3 * coins : coins, paid);
-            else Assert.Equal(0, paid);
+            // The win pays its coins, or three times them after its video; the wheel's free spin in the
+            // lobby may add its prize; nothing else here pays.
+            int expected = result != "Win" ? 0 : screens.IndexOf("rewarded") > screens.IndexOf("win") ? 3 * coins : coins;
+            if (screens.Contains("wheel")) Assert.InRange(paid, expected, expected + 1000);
+            else Assert.Equal(expected, paid);
             int now = line.GetProperty("gold").GetInt32();
             Assert.Equal(before + paid + line.GetProperty("towerCoins").GetInt32(), now);
             before = now;
@@ -52,9 +54,12 @@ public sealed class AutoplayTests : IDisposable
         Assert.Null(bot.Failure);
         Assert.Equal(1, bot.LevelsEnded);
         var screens = JsonDocument.Parse(bot.Reports[^1]).RootElement.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
-        // The seeded bot goes for the triple coins on this first win: the dialog answers, then the coins are collected.
-        Assert.Equal(["lobby", "win", dialog], screens);
-        Assert.Equal(JsonDocument.Parse(bot.Reports[^1]).RootElement.GetProperty("coins").GetInt32(), bot.Paid);
+        // The seeded bot goes for the triple coins on this first win: the dialog answers, then the coins are
+        // collected. (Before the run the lobby may offer the wheel's free spin.)
+        Assert.Equal("lobby", screens[0]);
+        Assert.Equal(["win", dialog], screens[screens.IndexOf("win")..]);
+        var line = JsonDocument.Parse(bot.Reports[^1]).RootElement;
+        Assert.Equal(line.GetProperty("paid").GetInt32(), bot.Paid);
     }
 
     /// <summary>
