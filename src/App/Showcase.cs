@@ -58,6 +58,14 @@ public sealed class Showcase(string name)
             case "gift":
                 ui.OpenPopupReward(new RewardEndGame { Type = TypeEquipment.SKIN, Id = 2 }, TypeDialogReward.LUCKY_WHEEL);
                 break;
+            case "shop":
+                ui.OpenShopCharacter();
+                break;
+            case "shop-pets":
+                game.PlayerDataManager.SetUnlockSkin(TypeEquipment.PET, 2);
+                ui.OpenShopCharacter();
+                ui.ShopCharater?.ActiveContentTab((int)TypeTabShopCharacter.PET);
+                break;
             case "dialog":
                 PopupDialogCanvas.Instance?.Show(UiTexts.NoVideo);
                 break;
