@@ -90,6 +90,8 @@ public class ShopCharacter : UICanvas
         ActiveContentTab(0);
         skinChanger?.Init(null);
         InitPet();
+        // A pet won elsewhere since the level began joins the runner now.
+        RunnerPet.Instance?.Refresh();
     }
 
     public void ActiveContentTab(int idTab)
