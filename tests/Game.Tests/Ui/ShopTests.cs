@@ -283,4 +283,30 @@ public sealed class ShopTests
         Assert.Null(RunnerPet.Instance.Pet);
         Assert.True(Behaviour(Cell(shop, TypeEquipment.PET, 3), ItemSkinShop.BehaviourEquip).GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_pet_seen_before_is_reused_and_acts_ten_seconds_after_the_change_then_every_five()
+    {
+        using var rig = Rig();
+        var shop = Open(rig);
+        shop.ChangePet(2);
+        var first = shop.CurrentPet!;
+        shop.ChangePet(4);
+        shop.ChangePet(2);
+
+        Assert.Same(first, shop.CurrentPet);
+        Assert.Equal(2, shop.LoadedPets.Count);
+        Assert.False(shop.LoadedPets[4].ActiveSelf);
+        Assert.Equal(ShopCharacter.PreviewLayer, first.Layer);
+
+        bool Acting() => first.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Action");
+        rig.RunSeconds(9.8f);
+        Assert.False(Acting());
+        rig.RunSeconds(0.4f);
+        Assert.True(Acting());
+        rig.RunSeconds(4.2f);
+        Assert.False(Acting());
+        rig.RunSeconds(0.8f);
+        Assert.True(Acting());
+    }
 }

@@ -22,17 +22,19 @@ public class TabEquipmentCharacter : Behaviour
 
     protected ShopCharacter? Shop => shopCharacter ?? UiController.Instance?.ShopCharater;
 
-    protected override void Start()
+    // Listening while shown (not only from the first frame) so a page turned in the frame the tab
+    // opened still moves the dots; a hidden tab is brought back in step by Reset.
+    protected override void OnEnable()
     {
-        base.Start();
+        base.OnEnable();
         if (scrollViewController is null) return;
-        onPageChanged = ChangeTab;
+        onPageChanged ??= ChangeTab;
         scrollViewController.PageChanged += onPageChanged;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDisable()
     {
-        base.OnDestroy();
+        base.OnDisable();
         if (scrollViewController is not null && onPageChanged is not null) scrollViewController.PageChanged -= onPageChanged;
     }
 
