@@ -16,7 +16,7 @@ public sealed class ScrollRectTests : IDisposable
     private readonly EngineRuntime runtime;
     private readonly ScrollRect view;
     private readonly List<Button> cells = [];
-    private readonly List<int> pages = [];
+    private readonly List<int> pages = new(64);
     private int clicks;
 
     public ScrollRectTests()
@@ -186,5 +186,26 @@ public sealed class ScrollRectTests : IDisposable
 
         Assert.Null(runtime.GetSystem<UiSystem>().Raycast(rightOfView));
         Assert.Same(cells[0].GetComponent<Image>(), runtime.GetSystem<UiSystem>().Raycast(Centre));
+    }
+
+    [Fact]
+    public void Dragging_scrolling_and_snapping_allocate_nothing()
+    {
+        Swipe(-400f);
+        input.Scroll(1f);
+        Frames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Swipe(-400f);
+        input.Scroll(1f);
+        Frames(30);
+        input.SetKey(KeyCode.Right, true);
+        Frame();
+        input.SetKey(KeyCode.Right, false);
+        Frames(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, view.CurrentPage);
     }
 }
