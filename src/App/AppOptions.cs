@@ -22,7 +22,7 @@ public sealed class AppOptions
           --ad-fill P         share of ad loads that find an ad, 0 to 1 (default 1)
           --show NAME         open one screen over the lobby with sample data, for looking at it:
                               lobby, win, lose, lose-revive, reward, gift, dialog, waiting,
-                              interstitial, rewarded, wheel, chest
+                              interstitial, rewarded, wheel, chest, shop, shop-pets
           --window WxH        open the window at W x H pixels (default 540x960)
           --help              show this text
         """;
@@ -70,7 +70,7 @@ public sealed class AppOptions
     public int WindowHeight { get; private set; } = 960;
 
     /// <summary>The screens --show can open.</summary>
-    public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded", "wheel", "chest"];
+    public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded", "wheel", "chest", "shop", "shop-pets"];
 
     /// <summary>The frame to stop after: the smaller of --frames and --seconds at 60 frames a second; none runs on.</summary>
     public int? FrameLimit => Seconds is float t ? Math.Min(Frames ?? int.MaxValue, (int)Math.Ceiling(t * 60.0)) : Frames;

@@ -24,6 +24,7 @@ public sealed class MouseInput : IInputSource
         Key(ref keys, KeyboardKey.Up, KeyCode.Up);
         Key(ref keys, KeyboardKey.Down, KeyCode.Down);
         snapshot.KeysHeld = keys;
+        snapshot.Wheel = Raylib.GetMouseWheelMove();
     }
 
     private static void Key(ref uint keys, KeyboardKey key, KeyCode code)

@@ -70,6 +70,14 @@ public sealed class Showcase(string name)
                 game.Profile.AddKey(3 - game.Profile.GetKey());
                 ui.OpenPopupChestKey(ui.UiWin!.dataRewards!.Datas[1]);
                 break;
+            case "shop":
+                ui.OpenShopCharacter();
+                break;
+            case "shop-pets":
+                game.PlayerDataManager.SetUnlockSkin(TypeEquipment.PET, 2);
+                ui.OpenShopCharacter();
+                ui.ShopCharater?.ActiveContentTab((int)TypeTabShopCharacter.PET);
+                break;
             case "dialog":
                 PopupDialogCanvas.Instance?.Show(UiTexts.NoVideo);
                 break;

@@ -47,7 +47,7 @@ public static class WindowRunner
             using var renderer = new RaylibRenderer();
             using var font = SdfFont.Load(SdfFont.BundledPath);
             using var text = new TextPainter(font);
-            var ui = new UiRenderer(renderer.Textures, text);
+            var ui = new UiRenderer(renderer.Textures, text, renderer.Targets);
             var overlay = new StatusOverlay(options.Verbose, text);
             var clock = new FrameClock();
             int frames = 0;

@@ -12,7 +12,8 @@ namespace Tavolinda.App;
 /// Draws the engine's render world through Raylib: the sky gradient, then the chunks the
 /// <see cref="SceneBatcher"/> built, opaque first and blended last, with one small shader that adds
 /// linear fog per vertex. Each chunk is one draw call, so a busy scene costs a few dozen calls.
-/// Snapshot requests (item icons) are drawn into off-screen targets before the frame.
+/// Snapshot requests (item icons) are drawn into off-screen targets before the frame, and so is
+/// every camera with a target texture (live previews), each seeing only its culling mask's layers.
 /// Call <see cref="Draw"/> between BeginDrawing and EndDrawing; the 2D overlay goes on top after it.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
@@ -98,6 +99,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly Dictionary<(int, int), RenderTexture2D> targets = [];
     private readonly List<Renderer> snapshotRenderers = [];
+    private readonly RenderTargetCache liveTargets = new();
     private readonly EColor[] skyColors = new EColor[SkyGradient.Bands + 1];
     private bool disposed;
 
@@ -119,6 +121,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The GPU copies of engine textures, for whatever draws after the scene in the same frame.</summary>
     public TextureCache Textures => textures;
 
+    /// <summary>The GPU targets of cameras that draw into textures, for the UI's raw images.</summary>
+    public RenderTargetCache Targets => liveTargets;
+
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int DrawCalls { get; private set; }
 
@@ -130,9 +135,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         textures.BeginFrame();
+        liveTargets.BeginFrame();
         var world = runtime.GetSystem<RenderWorld>();
         ServeSnapshots(world);
         DrawCalls = 0;
+        DrawTargetCameras(world);
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -148,6 +155,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawRuns(RenderSettings.Fog);
         }
         textures.EndFrame();
+        liveTargets.EndFrame();
+    }
+
+    /// <summary>Each enabled camera with a target texture draws the renderers of its layers into it, without fog.</summary>
+    private void DrawTargetCameras(RenderWorld world)
+    {
+        var cameras = world.Cameras;
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            if (camera.TargetTexture is not { } texture) continue;
+            var all = world.Renderers;
+            int mask = camera.CullingMask;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var r = all[i];
+                if (((1 << r.GameObject.Layer) & mask) != 0) snapshotRenderers.Add(r);
+            }
+            var target = liveTargets.ForDrawing(texture);
+            Raylib.BeginTextureMode(target);
+            var background = camera.BackgroundColor;
+            Clear(background, background.A);
+            batcher.BuildSnapshot(snapshotRenderers, world, camera, (float)texture.Width / texture.Height, texture.Height);
+            DrawRuns(false);
+            Raylib.EndTextureMode();
+            snapshotRenderers.Clear();
+        }
     }
 
     /// <summary>
@@ -345,6 +379,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             chunk.Gpu = null;
         }
         textures.Dispose();
+        liveTargets.Dispose();
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         targets.Clear();
         plain.Dispose();

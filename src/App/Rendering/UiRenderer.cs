@@ -12,10 +12,17 @@ namespace Tavolinda.App;
 /// hierarchy depth first (parent under its children, siblings in order), inactive objects hiding their
 /// subtree. Quads go through Raylib's batch with their four corners mapped by the element's full
 /// transform, so scaled and rotated elements draw like plain ones. Engine screen space has y up;
-/// Raylib's has y down, so every matrix ends with that flip.
+/// Raylib's has y down, so every matrix ends with that flip. A <see cref="RectMask"/> clips its
+/// subtree with the GPU scissor (nested masks intersect); raw images show textures and, through
+/// <paramref name="targets"/>, the live pictures of cameras with target textures.
 /// </summary>
-public sealed class UiRenderer(TextureCache textures, TextPainter text)
+public sealed class UiRenderer(TextureCache textures, TextPainter text, RenderTargetCache? targets = null)
 {
+    private const int MaxClipDepth = 8;
+
+    private readonly Rect[] clips = new Rect[MaxClipDepth];
+    private int clipDepth;
+
     private const float TwoPi = MathF.PI * 2f;
     private const float QuarterTurn = MathF.PI / 2f;
 
@@ -28,12 +35,18 @@ public sealed class UiRenderer(TextureCache textures, TextPainter text)
         // Mirrored or turned elements wind the other way; none of them may be culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        clipDepth = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled) DrawNode(canvas.Transform, flip);
         }
         text.End();
+        if (clipDepth > 0)
+        {
+            clipDepth = 0;
+            Raylib.EndScissorMode();
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -42,6 +55,7 @@ public sealed class UiRenderer(TextureCache textures, TextPainter text)
     {
         var go = node.GameObject;
         if (!go.ActiveSelf) return;
+        bool clipped = go.GetComponent<RectMask>() is { Enabled: true } mask && PushClip(mask.ScreenRect);
         var graphic = go.GetComponent<Graphic>();
         if (graphic is { Enabled: true })
         {
@@ -55,8 +69,69 @@ public sealed class UiRenderer(TextureCache textures, TextPainter text)
                 text.End();
                 DrawImage(image, toRaylib);
             }
+            else if (graphic is RawImage raw)
+            {
+                text.End();
+                DrawRawImage(raw, toRaylib);
+            }
         }
         for (int i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i), flip);
+        if (clipped) PopClip();
+    }
+
+    /// <summary>Narrows the scissor to <paramref name="screen"/> (engine pixels, y up) within the clip already in force.</summary>
+    private bool PushClip(Rect screen)
+    {
+        // Deeper nesting than any screen uses: draw unclipped rather than lose the outer clip.
+        if (clipDepth >= MaxClipDepth) return false;
+        if (clipDepth > 0)
+        {
+            var outer = clips[clipDepth - 1];
+            float x0 = MathF.Max(screen.X, outer.X), y0 = MathF.Max(screen.Y, outer.Y);
+            float x1 = MathF.Min(screen.XMax, outer.XMax), y1 = MathF.Min(screen.YMax, outer.YMax);
+            screen = new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        }
+        clips[clipDepth++] = screen;
+        Scissor(screen);
+        return true;
+    }
+
+    private void PopClip()
+    {
+        clipDepth--;
+        if (clipDepth > 0)
+        {
+            Scissor(clips[clipDepth - 1]);
+            return;
+        }
+        text.End();
+        Raylib.EndScissorMode();
+    }
+
+    private void Scissor(Rect r)
+    {
+        // Whatever is batched so far was meant for the previous clip.
+        text.End();
+        int x = (int)MathF.Floor(r.X), top = (int)MathF.Floor(Screen.Height - r.YMax);
+        int w = (int)MathF.Ceiling(r.XMax) - x, h = (int)MathF.Ceiling(Screen.Height - r.Y) - top;
+        Raylib.BeginScissorMode(x, top, Math.Max(0, w), Math.Max(0, h));
+    }
+
+    private void DrawRawImage(RawImage raw, in Matrix3x2 m)
+    {
+        var color = TextPainter.ToRaylib(raw.DrawColor);
+        if (color.A == 0) return;
+        uint id = raw.Texture switch
+        {
+            RenderTexture live => targets?.Id(live) ?? 0u,
+            Tavolinda.Engine.Texture2D still => textures.Id(still),
+            _ => 0u,
+        };
+        // A live picture not drawn yet (its camera has not run) shows nothing rather than a white box.
+        if (id == 0) return;
+        var r = raw.RectTransform.Rect;
+        var uv = raw.UvRect;
+        Quads(id, color, m, new Quad(r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax));
     }
 
     private void DrawImage(EImage image, in Matrix3x2 m)

@@ -25,6 +25,9 @@ public static class Input
     /// <summary>The primary button was let go in this frame.</summary>
     public static bool GetMouseButtonUp(int button) => button == 0 && !now.PrimaryHeld && before.PrimaryHeld;
 
+    /// <summary>Mouse wheel notches turned in this frame: positive away from the user (up), negative toward.</summary>
+    public static float MouseScrollDelta => now.Wheel;
+
     public static bool GetKey(KeyCode key) => (now.KeysHeld & (1u << (int)key)) != 0;
 
     public static bool GetKeyDown(KeyCode key) => GetKey(key) && (before.KeysHeld & (1u << (int)key)) == 0;

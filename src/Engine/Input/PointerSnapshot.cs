@@ -12,4 +12,7 @@ public struct PointerSnapshot
 
     /// <summary>Bit i set when <c>(KeyCode)i</c> is held.</summary>
     public uint KeysHeld;
+
+    /// <summary>Mouse wheel turned since the last frame, in notches: positive away from the user.</summary>
+    public float Wheel;
 }

@@ -27,5 +27,12 @@ public sealed class ScriptedInput : IInputSource
         next.KeysHeld = held ? next.KeysHeld | bit : next.KeysHeld & ~bit;
     }
 
-    public void Poll(ref PointerSnapshot snapshot) => snapshot = next;
+    /// <summary>Turns the wheel by <paramref name="notches"/> for the next frame only, as a real wheel reports each turn once.</summary>
+    public void Scroll(float notches) => next.Wheel += notches;
+
+    public void Poll(ref PointerSnapshot snapshot)
+    {
+        snapshot = next;
+        next.Wheel = 0f;
+    }
 }

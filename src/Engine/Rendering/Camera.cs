@@ -60,9 +60,16 @@ public sealed class Camera : Behaviour
     /// <summary>Far culling measures straight-line distance from the camera rather than depth along its axis.</summary>
     public bool LayerCullSpherical { get; set; }
 
-    public int PixelWidth => Math.Max(Screen.Width, 1);
+    /// <summary>
+    /// When set, the camera draws into this texture every frame (only the layers of its
+    /// <see cref="CullingMask"/>) instead of the window, and is never the main camera; its pixel size
+    /// and viewport conversions are then the texture's.
+    /// </summary>
+    public RenderTexture? TargetTexture { get; set; }
 
-    public int PixelHeight => Math.Max(Screen.Height, 1);
+    public int PixelWidth => TargetTexture?.Width ?? Math.Max(Screen.Width, 1);
+
+    public int PixelHeight => TargetTexture?.Height ?? Math.Max(Screen.Height, 1);
 
     /// <summary>World to camera space: the camera at the origin looking along +z (scale ignored).</summary>
     public Matrix4x4 WorldToCameraMatrix

@@ -25,16 +25,22 @@ public sealed class RenderWorld
     /// <summary>Grows whenever a renderer joins or leaves.</summary>
     public long Version { get; private set; }
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    /// <summary>
+    /// The first enabled camera tagged "MainCamera", else the first enabled camera, else null; cameras
+    /// that draw into a texture never count.
+    /// </summary>
     public Camera? MainCamera
     {
         get
         {
+            Camera? first = null;
             foreach (var c in cameras)
             {
+                if (c.TargetTexture is not null) continue;
                 if (c.CompareTag(Camera.MainCameraTag)) return c;
+                first ??= c;
             }
-            return cameras.Count > 0 ? cameras[0] : null;
+            return first;
         }
     }
 

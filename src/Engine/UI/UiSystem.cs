@@ -6,15 +6,23 @@ namespace Tavolinda.Engine;
 /// The user interface's share of each frame: fits the reference area into the window, keeps the
 /// enabled canvases in drawing order, hit-tests the pointer against them (top-most first, so a panel on
 /// top takes the pointer and whatever lies beneath gets none) and turns presses and releases into
-/// button clicks. While the runtime is suspended only canvases that run while suspended take part.
+/// button clicks. A press on a scroll view that travels sideways past the view's threshold becomes a
+/// drag of the view and clicks nothing; the wheel turns the view under the pointer (else the top-most
+/// one) and the left and right keys the top-most shown one. Elements clipped by a <see cref="RectMask"/>
+/// take the pointer only inside it. While the runtime is suspended only canvases that run while
+/// suspended take part.
 /// </summary>
 public sealed class UiSystem : IFrameSystem, ISuspendedFrameSystem
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<Button> buttons = [];
+    private readonly List<ScrollRect> scrollRects = [];
     private static readonly KeyCode[] HotkeysWatched = [KeyCode.Escape, KeyCode.Space, KeyCode.Return, KeyCode.Left, KeyCode.Right, KeyCode.Up, KeyCode.Down];
     private long enableCounter;
     private Button? pressedButton;
+    private ScrollRect? dragCandidate;
+    private Vector2 pressPosition;
+    private bool dragging;
 
     public static UiSystem Current => EngineRuntime.Current.GetSystem<UiSystem>();
 
@@ -42,6 +50,9 @@ public sealed class UiSystem : IFrameSystem, ISuspendedFrameSystem
 
     /// <summary>The button under a press that has not been released yet.</summary>
     public Button? PressedButton => pressedButton;
+
+    /// <summary>The scroll view being dragged, if a press turned into a drag.</summary>
+    public ScrollRect? DraggedScrollRect => dragging ? dragCandidate : null;
 
     public bool IsPointerOverUI() => IsPointerOverUI(Input.MousePosition);
 
@@ -81,6 +92,8 @@ public sealed class UiSystem : IFrameSystem, ISuspendedFrameSystem
     private static Graphic? Hit(Transform node, Vector2 point, List<Graphic>? all)
     {
         if (!node.GameObject.ActiveSelf) return null;
+        // Outside a clip neither the element nor anything inside it can be touched.
+        if (node.GameObject.GetComponent<RectMask>() is { Enabled: true } mask && !mask.Contains(point)) return null;
         var children = node.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
@@ -103,39 +116,113 @@ public sealed class UiSystem : IFrameSystem, ISuspendedFrameSystem
         if (Input.GetMouseButtonDown(0))
         {
             Release();
-            var button = ButtonAt(position);
+            EndDrag();
+            var hit = Raycast(position);
+            var button = hit?.GetComponentInParent<Button>();
             if (button is not null && button.Interactable)
             {
                 pressedButton = button;
                 button.SetPressed(true);
             }
+            dragCandidate = Usable(hit?.GetComponentInParent<ScrollRect>());
+            pressPosition = position;
         }
-        else if (pressedButton is not null)
+        else
         {
-            if (pressedButton.IsDestroyed || !pressedButton.IsActiveAndEnabled || !pressedButton.Interactable)
+            TrackDrag(position);
+            if (pressedButton is not null)
             {
-                Release();
-            }
-            else
-            {
-                bool over = ReferenceEquals(ButtonAt(position), pressedButton);
-                if (!Input.GetMouseButton(0))
+                if (pressedButton.IsDestroyed || !pressedButton.IsActiveAndEnabled || !pressedButton.Interactable)
                 {
-                    var clicked = pressedButton;
                     Release();
-                    if (over) clicked.Click();
                 }
                 else
                 {
-                    // Sliding off a held button lets it up; sliding back presses it again.
-                    pressedButton.SetPressed(over);
+                    bool over = ReferenceEquals(ButtonAt(position), pressedButton);
+                    if (!Input.GetMouseButton(0))
+                    {
+                        var clicked = pressedButton;
+                        Release();
+                        if (over) clicked.Click();
+                    }
+                    else
+                    {
+                        // Sliding off a held button lets it up; sliding back presses it again.
+                        pressedButton.SetPressed(over);
+                    }
                 }
             }
         }
+        float wheel = Input.MouseScrollDelta;
+        if (wheel != 0f) (Usable(Raycast(position)?.GetComponentInParent<ScrollRect>()) ?? TopScrollRect())?.Scroll(wheel);
         foreach (var key in HotkeysWatched)
         {
-            if (Input.GetKeyDown(key)) TopButtonFor(key)?.Click();
+            if (!Input.GetKeyDown(key)) continue;
+            if (key is KeyCode.Left or KeyCode.Right && TopScrollRect() is { } view)
+            {
+                if (key == KeyCode.Left) view.PreviousPage();
+                else view.NextPage();
+                continue;
+            }
+            TopButtonFor(key)?.Click();
         }
+    }
+
+    /// <summary>While held: a press on a scroll view that went far enough sideways drags it, and lets go of its button; let go, it snaps.</summary>
+    private void TrackDrag(Vector2 position)
+    {
+        if (dragCandidate is null) return;
+        if (dragCandidate.IsDestroyed || !dragCandidate.IsActiveAndEnabled)
+        {
+            dragCandidate = null;
+            dragging = false;
+            return;
+        }
+        float distance = (position.X - pressPosition.X) / Scale;
+        if (!Input.GetMouseButton(0))
+        {
+            if (dragging) dragCandidate.DragTo(distance);
+            EndDrag();
+            return;
+        }
+        if (!dragging && MathF.Abs(distance) >= dragCandidate.DragThreshold)
+        {
+            dragging = true;
+            // The press was a drag after all: the button it began on must not click.
+            Release();
+            dragCandidate.BeginDrag();
+        }
+        if (dragging) dragCandidate.DragTo(distance);
+    }
+
+    private void EndDrag()
+    {
+        if (dragging) dragCandidate?.EndDrag();
+        dragging = false;
+        dragCandidate = null;
+    }
+
+    private static ScrollRect? Usable(ScrollRect? view) => view is { Enabled: true, Content: not null } && view.IsActiveAndEnabled ? view : null;
+
+    /// <summary>The shown scroll view drawn on top of all others, or null.</summary>
+    public ScrollRect? TopScrollRect()
+    {
+        bool suspended = EngineRuntime.IsRunning && EngineRuntime.Current.IsSuspended;
+        ScrollRect? best = null;
+        int bestCanvas = -1;
+        foreach (var v in scrollRects)
+        {
+            if (Usable(v) is null) continue;
+            var canvas = v.GetComponentInParent<Canvas>();
+            if (canvas is null || !canvas.IsActiveAndEnabled || (suspended && !canvas.RunsWhileSuspended)) continue;
+            int index = canvases.IndexOf(canvas);
+            if (index > bestCanvas || (index == bestCanvas && DrawnAfter(v.Transform, best!.Transform)))
+            {
+                bestCanvas = index;
+                best = v;
+            }
+        }
+        return best;
     }
 
     private Button? ButtonAt(Vector2 position)
@@ -214,6 +301,21 @@ public sealed class UiSystem : IFrameSystem, ISuspendedFrameSystem
     {
         buttons.Remove(button);
         if (ReferenceEquals(pressedButton, button)) pressedButton = null;
+    }
+
+    internal void Add(ScrollRect view)
+    {
+        if (!scrollRects.Contains(view)) scrollRects.Add(view);
+    }
+
+    internal void Remove(ScrollRect view)
+    {
+        scrollRects.Remove(view);
+        if (ReferenceEquals(dragCandidate, view))
+        {
+            dragCandidate = null;
+            dragging = false;
+        }
     }
 
     internal void Reorder()

@@ -17,6 +17,7 @@ public static class MainScene
         data.DataTexture = CatalogContent.BuildIcons(new ItemIcons(), RunContent.ItemModels);
         storage.multipliers = MultiplierSprites.Shared;
         var game = root.AddComponent<GameManager>();
+        root.AddComponent<RunnerPet>();
         game.playerDataManager = data;
         game.tutorialStartIndex = 1 + GameContent.BonusSceneCount;
         game.levelStartIndex = game.tutorialStartIndex + GameContent.TutorialSceneCount;
@@ -55,6 +56,7 @@ public static class MainScene
         camera.Transform.SetPositionAndRotation(CameraOffset, MathUtil.Euler(CameraPitch, 0f, 0f));
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = CameraFieldOfView;
+        lens.CullingMask = ~(1 << ShopCharacter.PreviewLayer);
         var controller = camera.AddComponent<CameraController>();
         controller.camera = lens;
         controller.offset = CameraOffset;

@@ -8,7 +8,7 @@ public class UiController : Behaviour
     public UiMainLobby? UiMainLobby;
     public UiLose? UiLose;
     public UiWin? UiWin;
-    public UICanvas? ShopCharater;
+    public ShopCharacter? ShopCharater;
     public UiTop? UiTop;
     public UIBonus? UIBonus;
     public PopupRewardEndGame? PopupRewardEndGame;

@@ -31,6 +31,7 @@ public static class UiContent
         controller.UiWin = BuildWin(screens.Transform, rewards);
         controller.UiLose = BuildLose(screens.Transform);
         controller.UIBonus = BuildBonus(screens.Transform);
+        controller.ShopCharater = ShopContent.Build(screens.Transform, shop);
         controller.UiTop = BuildTop(top.Transform);
         controller.PopupChestKey = ChestContent.Build(popups.Transform);
         controller.PopupRewardEndGame = BuildRewardPopup(popups.Transform);
@@ -78,6 +79,8 @@ public static class UiContent
         lobby.btnGift = IconButton(rect.Transform, "Gift", sprites.Gift, Right, new Vector2(-120f, 260f), 190f);
         lobby.btnGift.GameObject.AddComponent<UiPulse>().scale = 1.12f;
         Label(lobby.btnGift.Transform, "Free", "FREE", 44f, Bottom, new Vector2(0f, -36f), new Vector2(200f, 60f));
+        lobby.btnSkin = IconButton(rect.Transform, "Shop", sprites.Shop, Left, new Vector2(120f, 260f), 190f);
+        Label(lobby.btnSkin.Transform, "Caption", "SHOP", 44f, Bottom, new Vector2(0f, -36f), new Vector2(200f, 60f));
         return lobby;
     }
 

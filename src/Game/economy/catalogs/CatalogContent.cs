@@ -42,11 +42,23 @@ public static class CatalogContent
         (TypeUnlockSkin.SPIN | TypeUnlockSkin.VIDEO, 0, 5),
     ];
 
+    // No pet comes with a new player, so the first is for sale too; pet 1 is a prize of the wheel.
+    private static readonly (TypeUnlockSkin Ways, int Coins, int Videos)[] PetOffers =
+    [
+        (TypeUnlockSkin.COIN, 300, 0),
+        (TypeUnlockSkin.SPIN, 0, 0),
+        (TypeUnlockSkin.VIDEO, 0, 2),
+        (TypeUnlockSkin.COIN, 600, 0),
+        (TypeUnlockSkin.COIN | TypeUnlockSkin.VIDEO, 900, 3),
+        (TypeUnlockSkin.COIN, 1200, 0),
+    ];
+
     public static DataShopSkin BuildShop()
     {
         var shop = new DataShopSkin();
         for (int id = 0; id < HatOffers.Length; id++) shop.listDataShopHats.Add(Offer(id, HatOffers[id]));
         for (int id = 0; id < SkinOffers.Length; id++) shop.listDataShopSkins.Add(Offer(id, SkinOffers[id]));
+        for (int id = 0; id < PetOffers.Length; id++) shop.listDataShopPets.Add(Offer(id, PetOffers[id]));
         return shop;
     }
 
@@ -113,7 +125,7 @@ public static class CatalogContent
             ListIconPets = Icons(icons, "Pet", PetCount, models.Pet),
             IconCoin = IconPainter.Coin(PictureSize),
             IconCoinLuckyWheel = IconPainter.Coin(PictureSize),
-            ListSprBgItemShops = [IconPainter.ShopBackground(PictureSize, false), IconPainter.ShopBackground(PictureSize, true)],
+            ListSprBgItemShops = [Bordered(IconPainter.ShopBackground(PictureSize, false)), Bordered(IconPainter.ShopBackground(PictureSize, true))],
             // The slots share the screens' key pictures, so an empty slot reads on dark bars too.
             ListIconSprKey = [UiSprites.Shared.Key, UiSprites.Shared.KeyEmpty],
         };
@@ -128,6 +140,15 @@ public static class CatalogContent
         var none = new List<Sprite?>(count);
         for (int i = 0; i < count; i++) none.Add(null);
         return none;
+    }
+
+    // The shop's cells are far larger than the picture: its rounded corners are kept, the rest stretches.
+    private static Sprite Bordered(Sprite picture)
+    {
+        const float corner = PictureSize * 0.3f;
+        var bordered = Sprite.Create(picture.Texture, picture.Rect, picture.Pivot, picture.PixelsPerUnit, new Vector4(corner));
+        bordered.Name = picture.Name;
+        return bordered;
     }
 
     private static DataShop Offer(int id, (TypeUnlockSkin Ways, int Coins, int Videos) offer) => new()
