@@ -131,6 +131,10 @@ public class PlayerDataManager : Behaviour
                 // "None" is no look for the runner: it wears skin 0, as when it is created.
                 player.SkinCharacter?.ChangeSkin(Math.Max(0, id));
                 break;
+            case TypeEquipment.PET:
+                // A pet won on the wheel or from a reward joins the runner at once.
+                RunnerPet.Instance?.Refresh();
+                break;
         }
     }
 

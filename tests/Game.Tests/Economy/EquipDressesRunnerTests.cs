@@ -44,7 +44,7 @@ public class EquipDressesRunnerTests
     }
 
     [Fact]
-    public void Pets_and_skills_leave_the_runner_as_it_is()
+    public void A_pet_won_joins_the_runner_at_once_and_skills_leave_its_looks_alone()
     {
         using var game = new GameSession();
         game.UntilLobby();
@@ -53,5 +53,9 @@ public class EquipDressesRunnerTests
         game.Game.PlayerDataManager.SetUnlockSkin(TypeEquipment.PET, 3);
         game.Game.PlayerDataManager.SetIdEquipSkin(TypeEquipment.SKILL, 2);
         Assert.Equal(before, (skin.TypeHat, skin.TypeSkin, Player.Instance!.CarProductType));
+        var pet = RunnerPet.Instance!.Pet;
+        Assert.NotNull(pet);
+        Assert.Equal(3, pet.Id);
+        Assert.Same(Player.Instance, pet.Owner);
     }
 }
