@@ -69,6 +69,8 @@ public sealed class AutoplayBot
     private int goldAtLeave;
     private int paidAtLeave;
     private int paidReported;
+    private int spentAtLeave;
+    private int spentReported;
     private int towerCoins;
     private int towerCoinsReported;
     private readonly List<TowerOfCubes> towers = [];
@@ -170,11 +172,13 @@ public sealed class AutoplayBot
             revived = !game.IsLevelLoading;
             goldAtLeave = game.Profile.GetGold();
             paidAtLeave = screens.Paid;
+            spentAtLeave = screens.Spent;
         }
         // An interstitial shown on the way out still belongs to this level's screens.
         if (!left || screens.OverlayShown) return;
-        reports.Add(AutoplayReport.Complete(pendingLine, goldAtLeave, paidAtLeave - paidReported, towerCoins - towerCoinsReported, screens.Spins, screens.Screens));
+        reports.Add(AutoplayReport.Complete(pendingLine, goldAtLeave, paidAtLeave - paidReported, spentAtLeave - spentReported, towerCoins - towerCoinsReported, screens.Spins, screens.Screens));
         paidReported = paidAtLeave;
+        spentReported = spentAtLeave;
         towerCoinsReported = towerCoins;
         screens.Screens = [];
         pendingLine = null;
@@ -274,7 +278,7 @@ public sealed class AutoplayBot
     /// <summary>The line for a run stopped before its level's screens were left: as it stands, with the screens so far.</summary>
     public string Unfinished() => AutoplayReport.Complete(pendingLine ?? Unreported(),
         EngineObject.IsAlive(GameManager.Instance) ? GameManager.Instance.Profile.GetGold() : 0,
-        screens.Paid - paidReported, TowerCoins() - towerCoinsReported, screens.Spins, screens.Screens);
+        screens.Paid - paidReported, screens.Spent - spentReported, TowerCoins() - towerCoinsReported, screens.Spins, screens.Screens);
 
     /// <summary>Coins of this level's towers knocked over so far (each pays once, as its cans fall).</summary>
     private int TowerCoins()

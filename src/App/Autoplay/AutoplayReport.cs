@@ -14,13 +14,15 @@ public static class AutoplayReport
     /// <summary>
     /// Adds to a line made by <see cref="Line"/> the stored coins, what the screens paid by their own
     /// figures for the bot's clicks, the coins of the towers knocked over in the run, and the screens
-    /// passed, in order. The balance moves by exactly the last two between lines.
+    /// passed, in order, with what the bot spent in the shop, the items owned and the wheel's free spins
+    /// so far. The balance moves by exactly paid - spent + towerCoins between lines.
     /// </summary>
-    public static string Complete(string line, int gold, int paid, int towerCoins, int spins, IReadOnlyList<string> screens)
+    public static string Complete(string line, int gold, int paid, int spent, int towerCoins, int spins, IReadOnlyList<string> screens)
     {
         var json = new StringBuilder(line, 0, line.Length - 1, line.Length + 96 + 16 * screens.Count);
         Number(json, "gold", gold);
         Number(json, "paid", paid);
+        Number(json, "spent", spent);
         Number(json, "towerCoins", towerCoins);
         Number(json, "owned", Owned());
         Number(json, "spins", spins);

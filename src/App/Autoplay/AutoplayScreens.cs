@@ -25,6 +25,7 @@ internal sealed class AutoplayScreens
         Reward,
         Chest,
         Wheel,
+        Shop,
         Win,
         Lose,
         Lobby,
@@ -48,8 +49,11 @@ internal sealed class AutoplayScreens
     private Button? pressing;
     private Top top;
     private double topSince;
-    private bool lobbyShown, winShown, loseShown, rewardShown, quitShown, rateShown, dialogShown, wheelShown, chestShown;
-    private int goldOnOpen;
+    private bool lobbyShown, winShown, loseShown, rewardShown, quitShown, rateShown, dialogShown, wheelShown, chestShown, shopShown;
+    private int goldOnOpen, goldOnShop;
+    private bool shopVisited, shopDone, keyTapped;
+    private ItemSkinShop? shopTarget;
+    private int pageTaps;
     private AdFormat? cardShown;
     private bool cardPaid;
     private bool wantsTriple, tripleTried, reviveTried;
@@ -69,6 +73,9 @@ internal sealed class AutoplayScreens
 
     /// <summary>Coins the screens paid for what the bot clicked: win coins, or three times them for a video watched to the end.</summary>
     public int Paid { get; private set; }
+
+    /// <summary>Coins the bot spent in the shop.</summary>
+    public int Spent { get; private set; }
 
     /// <summary>Free spins of the lucky wheel the bot has made.</summary>
     public int Spins { get; private set; }
@@ -91,6 +98,14 @@ internal sealed class AutoplayScreens
             // Rewarded cards offer a skip button from the start; the bot waits for the reward instead.
             ads.Events(AdFormat.Rewarded).RewardReceived += OnCardPaid;
             ads.Events(AdFormat.RewardedInterstitial).RewardReceived += OnCardPaid;
+        }
+        if (keyTapped)
+        {
+            input.SetKey(KeyCode.Right, false);
+            keyTapped = false;
+            LastClick = clock;
+            topSince = clock;
+            return top;
         }
         if (pressing is not null)
         {
@@ -116,6 +131,14 @@ internal sealed class AutoplayScreens
             return now;
         }
         if (clock - topSince < SettleSeconds) return now;
+        if (now == Top.Shop && ShopWantsNextPage())
+        {
+            // The wanted item is on a later page: the arrow key turns the shop's pages.
+            input.SetKey(KeyCode.Right, true);
+            keyTapped = true;
+            LastClick = clock;
+            return now;
+        }
         var button = Choose(now);
         if (button is null || !Clickable(button, out var centre)) return now;
         Clicked(now, button);
@@ -152,7 +175,31 @@ internal sealed class AutoplayScreens
         var ui = UiController.Instance;
         bool inLobby = EngineObject.IsAlive(game) && !game.IsLevelLoading && game.HasLevelLoaded
             && game.GameStateController.GetCurrentStateID() == GameState.LOBBY && ui?.UiMainLobby is { IsShow: true };
-        if (Opened(ref lobbyShown, inLobby)) Screens.Add("lobby");
+        if (Opened(ref lobbyShown, inLobby))
+        {
+            Screens.Add("lobby");
+            shopVisited = false;
+        }
+        var shop = ui?.ShopCharater;
+        bool shopNow = shop is { IsShow: true };
+        if (shopNow != shopShown)
+        {
+            int gold = GameManager.Instance.Profile.GetGold();
+            if (shopNow)
+            {
+                Screens.Add("shop");
+                goldOnShop = gold;
+                shopVisited = true;
+                shopDone = false;
+                pageTaps = 0;
+                shopTarget = CheapestAffordable(shop!);
+            }
+            else
+            {
+                Spent += goldOnShop - gold;
+            }
+            shopShown = shopNow;
+        }
         if (Opened(ref winShown, ui?.UiWin is { IsShow: true }))
         {
             Screens.Add("win");
@@ -235,6 +282,7 @@ internal sealed class AutoplayScreens
         if (ui.PopupRewardEndGame is { IsShow: true }) return Top.Reward;
         if (ui.PopupChestKey is { IsShow: true }) return Top.Chest;
         if (ui.LuckeyWheel is { IsShow: true }) return Top.Wheel;
+        if (ui.ShopCharater is { IsShow: true }) return Top.Shop;
         if (ui.UiWin is { IsShow: true }) return Top.Win;
         if (ui.UiLose is { IsShow: true }) return Top.Lose;
         if (!game.HasLevelLoaded) return Top.Nothing;
@@ -291,7 +339,11 @@ internal sealed class AutoplayScreens
                 var lobby = ui!.UiMainLobby!;
                 // A free spin is taken whenever the wheel offers one.
                 if (ui.LuckeyWheel is { } spin && spin.IsFreeSpinReady() && Clickable(lobby.btnLuckySpin, out _)) return lobby.btnLuckySpin;
+                // With the coins for something not yet owned, the shop first, once a lobby.
+                if (!shopVisited && ui.ShopCharater is { } shop && CheapestPrice(shop) <= GameManager.Instance.Profile.GetGold() && Clickable(lobby.btnSkin, out _)) return lobby.btnSkin;
                 return lobby.btnHide;
+            case Top.Shop:
+                return ShopChoice(ui!.ShopCharater!);
             default:
                 return null;
         }
@@ -323,6 +375,81 @@ internal sealed class AutoplayScreens
         {
             reviveTried = true;
         }
+    }
+
+    /// <summary>Buy the wanted item on its tab and page; once bought (it is worn then), or when it cannot be reached, close.</summary>
+    private Button? ShopChoice(ShopCharacter shop)
+    {
+        var target = shopTarget;
+        if (shopDone || target is null || target.dataShop is null || Owned(target) || pageTaps > 8)
+        {
+            shopDone = true;
+            return shop.btnClose;
+        }
+        int tab = TabOf(target.Kind);
+        if (tab < shop.listContents.Count && !shop.listContents[tab].GameObject.ActiveSelf && tab < shop.listTabsTop.Count) return shop.listTabsTop[tab].btnTab;
+        var buy = target.listBtnBehavior.Count > ItemSkinShop.BehaviourCoin ? target.listBtnBehavior[ItemSkinShop.BehaviourCoin] : null;
+        return Clickable(buy, out _) ? buy : null;
+    }
+
+    /// <summary>The wanted item's tab is open but its buy button is not on the page shown.</summary>
+    private bool ShopWantsNextPage()
+    {
+        var shop = UiController.Instance?.ShopCharater;
+        var target = shopTarget;
+        if (shop is null || shopDone || target is null || Owned(target)) return false;
+        int tab = TabOf(target.Kind);
+        if (tab >= shop.listContents.Count || !shop.listContents[tab].GameObject.ActiveSelf) return false;
+        var buy = target.listBtnBehavior.Count > ItemSkinShop.BehaviourCoin ? target.listBtnBehavior[ItemSkinShop.BehaviourCoin] : null;
+        if (Clickable(buy, out _)) return false;
+        pageTaps++;
+        return pageTaps <= 8;
+    }
+
+    private static int TabOf(TypeEquipment kind) => kind switch
+    {
+        TypeEquipment.HAT => (int)TypeTabShopCharacter.HAT,
+        TypeEquipment.SKIN => (int)TypeTabShopCharacter.SKIN,
+        _ => (int)TypeTabShopCharacter.PET,
+    };
+
+    private static bool Owned(ItemSkinShop cell) =>
+        cell.dataShop is { } d && GameManager.Instance.PlayerDataManager.GetUnlockSkin(cell.Kind, d.idSkin);
+
+    private static bool ForCoins(DataShop d) => (d.typeUnlock & TypeUnlockSkin.COIN) != 0 && (d.typeUnlock & TypeUnlockSkin.SPIN) == 0;
+
+    /// <summary>The price of the cheapest item sold for coins that the player lacks; int.MaxValue when none.</summary>
+    private static int CheapestPrice(ShopCharacter shop)
+    {
+        var catalog = shop.dataShopSkin;
+        if (catalog is null) return int.MaxValue;
+        var data = GameManager.Instance.PlayerDataManager;
+        int best = int.MaxValue;
+        Cheapest(catalog.listDataShopHats, TypeEquipment.HAT);
+        Cheapest(catalog.listDataShopSkins, TypeEquipment.SKIN);
+        Cheapest(catalog.listDataShopPets, TypeEquipment.PET);
+        return best;
+
+        void Cheapest(List<DataShop> list, TypeEquipment kind)
+        {
+            foreach (var d in list)
+            {
+                if (ForCoins(d) && !data.GetUnlockSkin(kind, d.idSkin) && d.numberCoinUnlock < best) best = d.numberCoinUnlock;
+            }
+        }
+    }
+
+    /// <summary>The shop's cell of the cheapest item sold for coins that the player lacks and can pay for.</summary>
+    private static ItemSkinShop? CheapestAffordable(ShopCharacter shop)
+    {
+        int gold = GameManager.Instance.Profile.GetGold();
+        ItemSkinShop? best = null;
+        foreach (var cell in shop.GetComponentsInChildren<ItemSkinShop>(true))
+        {
+            if (cell.dataShop is not { } d || !ForCoins(d) || Owned(cell) || d.numberCoinUnlock > gold) continue;
+            if (best is null || d.numberCoinUnlock < best.dataShop!.numberCoinUnlock) best = cell;
+        }
+        return best;
     }
 
     /// <summary>The rate popup's way out: a button named as a refusal.</summary>

@@ -36,7 +36,9 @@ public sealed class AutoplayTests : IDisposable
             if (screens.Contains("wheel")) Assert.InRange(paid, expected, expected + 1000);
             else Assert.Equal(expected, paid);
             int now = line.GetProperty("gold").GetInt32();
-            Assert.Equal(before + paid + line.GetProperty("towerCoins").GetInt32(), now);
+            int spent = line.GetProperty("spent").GetInt32();
+            Assert.True(spent >= 0 && spent <= before + paid, $"spent {spent} of {before + paid}");
+            Assert.Equal(before + paid - spent + line.GetProperty("towerCoins").GetInt32(), now);
             before = now;
         }
         Assert.Equal(before, gold);

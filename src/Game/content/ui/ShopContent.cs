@@ -38,6 +38,7 @@ public static class ShopContent
         title.OutlineWidth = 9f;
         var close = IconButton(rect.Transform, "Close", sprites.Close, TopRight, new Vector2(-50f, -145f), 120f);
         close.OnClick.AddListener(screen.OnBackPressed);
+        screen.btnClose = close;
 
         var rig = BuildPreviewRig(screen);
         var window = Panel(rect.Transform, "Preview", Top, new Vector2(0f, -280f), new Vector2(1000f, 560f), dark: true);

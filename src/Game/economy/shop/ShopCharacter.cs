@@ -28,6 +28,9 @@ public class ShopCharacter : UICanvas
     public List<ElementTabBottom> listObjTabBottom = [];
     public GameObject? objNotEnoughtGold;
 
+    /// <summary>The close button (the back key does the same).</summary>
+    public Button? btnClose;
+
     /// <summary>The preview's models and camera, live only while the shop is shown.</summary>
     public GameObject? previewRig;
 
