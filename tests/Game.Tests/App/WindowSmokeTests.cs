@@ -16,7 +16,8 @@ public sealed class WindowSmokeTests : IDisposable
     [SkippableFact]
     public void Window_opens_runs_and_saves_a_screenshot_of_the_lobby()
     {
-        var (image, _) = Run("lobby.png", "--frames", "60");
+        // Long enough for the first level to have loaded behind the loading screen.
+        var (image, _) = Run("lobby.png", "--frames", "180");
         try
         {
             Assert.Equal((540, 960), (image.Width, image.Height));
@@ -34,11 +35,11 @@ public sealed class WindowSmokeTests : IDisposable
             }
             Assert.True(shades.Count > 60, $"only {shades.Count} colours: no track drawn");
             Assert.True(grass > 300, $"only {grass} green pixels: no lawn beside the road");
-            // The level's name is written in white across the top.
+            // The lobby's level caption is written in white below the top bar.
             int ink = 0;
             for (int x = 150; x < 390; x++)
             {
-                for (int y = 25; y < 70; y++)
+                for (int y = 85; y < 150; y++)
                 {
                     var c = Raylib.GetImageColor(image, x, y);
                     if (c.R > 245 && c.G > 245 && c.B > 245) ink++;
