@@ -56,10 +56,13 @@ public sealed class AutoplayTests : IDisposable
         Assert.Null(bot.Failure);
         Assert.Equal(1, bot.LevelsEnded);
         var screens = JsonDocument.Parse(bot.Reports[^1]).RootElement.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
-        // The seeded bot goes for the triple coins on this first win: the dialog answers, then the coins are
-        // collected. (Before the run the lobby may offer the wheel's free spin.)
+        // The seeded bot goes for the triple coins on this first win (or, had a trap ended the run first,
+        // for the revive): the dialog answers, then the coins are collected or the level retried. (Before
+        // the run the lobby may offer the wheel's free spin.)
         Assert.Equal("lobby", screens[0]);
-        Assert.Equal(["win", dialog], screens[screens.IndexOf("win")..]);
+        int result = screens.FindIndex(s => s is "win" or "lose");
+        Assert.True(result > 0, string.Join(", ", screens));
+        Assert.Equal(dialog, screens[result + 1]);
         var line = JsonDocument.Parse(bot.Reports[^1]).RootElement;
         Assert.Equal(line.GetProperty("paid").GetInt32(), bot.Paid);
     }
