@@ -41,6 +41,8 @@ public sealed class GameHost : IDisposable
             var notifications = Runtime.GetSystem<LocalNotificationService>();
             if (!options.Headless) notifications.Desktop = new DBusDesktopNotifier("Tavolinda");
             Platform.Notifications = notifications;
+            // Links open on the desktop only from the window; a headless run opens none.
+            if (!options.Headless) Platform.Urls = Runtime.GetSystem<DesktopUrlOpener>();
             Runtime.Start();
         }
         catch

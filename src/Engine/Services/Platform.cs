@@ -4,8 +4,8 @@ namespace Tavolinda.Engine;
 /// The outside services the game talks to. The host sets them at start-up; tests set fakes and call
 /// <see cref="Reset"/> afterwards. Unset, the ads are the running engine's <see cref="LocalAdService"/>
 /// (made on first use), the network counts as reachable, analytics go nowhere and notifications are the
-/// running engine's <see cref="LocalNotificationService"/> (none without a runtime), so a headless run
-/// depends on nothing outside the process.
+/// running engine's <see cref="LocalNotificationService"/> (none without a runtime) and links are not
+/// opened, so a headless run depends on nothing outside the process.
 /// </summary>
 public static class Platform
 {
@@ -13,6 +13,7 @@ public static class Platform
     private static INetworkReachability network = new FixedNetworkReachability(true);
     private static IAnalyticsSink analytics = NullAnalyticsSink.Instance;
     private static INotificationService? notifications;
+    private static IUrlOpener urls = NullUrlOpener.Instance;
 
     /// <summary>The ad-mediation service; needs a running engine while unset.</summary>
     public static IAdService Ads
@@ -45,6 +46,13 @@ public static class Platform
         set => notifications = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Opens links; the window sets the desktop's opener.</summary>
+    public static IUrlOpener Urls
+    {
+        get => urls;
+        set => urls = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Back to the defaults above.</summary>
     public static void Reset()
     {
@@ -52,5 +60,6 @@ public static class Platform
         network = new FixedNetworkReachability(true);
         analytics = NullAnalyticsSink.Instance;
         notifications = null;
+        urls = NullUrlOpener.Instance;
     }
 }
