@@ -70,7 +70,7 @@ public sealed class AppOptions
     public int WindowHeight { get; private set; } = 960;
 
     /// <summary>The screens --show can open.</summary>
-    public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded", "wheel", "chest", "shop", "shop-pets"];
+    public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded", "wheel", "chest", "shop", "shop-pets", "settings", "rate"];
 
     /// <summary>The frame to stop after: the smaller of --frames and --seconds at 60 frames a second; none runs on.</summary>
     public int? FrameLimit => Seconds is float t ? Math.Min(Frames ?? int.MaxValue, (int)Math.Ceiling(t * 60.0)) : Frames;

@@ -78,6 +78,12 @@ public sealed class Showcase(string name)
                 ui.OpenShopCharacter();
                 ui.ShopCharater?.ActiveContentTab((int)TypeTabShopCharacter.PET);
                 break;
+            case "settings":
+                ui.UISetting?.Open();
+                break;
+            case "rate":
+                ui.PopupRateGame?.Show(true, true);
+                break;
             case "dialog":
                 PopupDialogCanvas.Instance?.Show(UiTexts.NoVideo);
                 break;

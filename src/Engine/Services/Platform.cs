@@ -14,6 +14,7 @@ public static class Platform
     private static IAnalyticsSink analytics = NullAnalyticsSink.Instance;
     private static INotificationService? notifications;
     private static IUrlOpener urls = NullUrlOpener.Instance;
+    private static IInAppReview review = DesktopInAppReview.Instance;
 
     /// <summary>The ad-mediation service; needs a running engine while unset.</summary>
     public static IAdService Ads
@@ -53,6 +54,13 @@ public static class Platform
         set => urls = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The store's review dialog; a desktop has none.</summary>
+    public static IInAppReview Review
+    {
+        get => review;
+        set => review = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Back to the defaults above.</summary>
     public static void Reset()
     {
@@ -61,5 +69,6 @@ public static class Platform
         analytics = NullAnalyticsSink.Instance;
         notifications = null;
         urls = NullUrlOpener.Instance;
+        review = DesktopInAppReview.Instance;
     }
 }

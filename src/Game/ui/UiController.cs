@@ -17,6 +17,9 @@ public class UiController : Behaviour
 
     /// <summary>The rate-the-game popup, when the game has one.</summary>
     public UICanvas? PopupRateGame;
+
+    /// <summary>The settings panel, opened from the top bar and the lobby.</summary>
+    public UISetting? UISetting;
     public GameObject? Loading;
     public UICount? UICount;
 

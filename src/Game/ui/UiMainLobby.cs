@@ -99,7 +99,12 @@ public class UiMainLobby : UICanvas
         SoundManager.Instance?.PlaySoundButton();
     }
 
-    public void OnClickBtnSetting() => SoundManager.Instance?.PlaySoundButton();
+    /// <summary>Opens the settings panel, which plays the click itself.</summary>
+    public void OnClickBtnSetting()
+    {
+        if (UiController.Instance?.UISetting is { } setting) setting.Open();
+        else SoundManager.Instance?.PlaySoundButton();
+    }
 
     public void OnClickBtnGift() => WatchVideo.Start(this, OnRewardGift, Helper.video_reward_gift_box);
 

@@ -34,10 +34,8 @@ public class UiTop : Behaviour
         if (data is not null) data.actionUITop -= UpdateUIHaveAnim;
     }
 
-    /// <summary>What the settings button opens is set up with the screens; the bar itself does nothing.</summary>
-    public void OnClickBtnSetting()
-    {
-    }
+    /// <summary>The settings panel, which pauses the game while it is open.</summary>
+    public void OnClickBtnSetting() => UiController.Instance?.UISetting?.Open();
 
     public void UpdateUiGold(int type)
     {

@@ -37,6 +37,8 @@ public static class UiContent
         controller.PopupRewardEndGame = BuildRewardPopup(popups.Transform);
         BuildShowRewards(popups.Transform, rewards);
         controller.PopupQuit = BuildQuit(popups.Transform);
+        controller.PopupRateGame = SettingsContent.BuildRateGame(popups.Transform);
+        controller.UISetting = SettingsContent.BuildSetting(popups.Transform);
         controller.Loading = BuildLoading(overlays.Transform);
         BuildWaiting(overlays.Transform);
         BuildDialog(overlays.Transform);
@@ -101,6 +103,7 @@ public static class UiContent
         {
             top.listImgKeys.Add(Image(bar.Transform, $"Key {i + 1}", sprites.KeyEmpty, Color.White, Centre, new Vector2((i - 1) * 115f, 0f), new Vector2(100f, 100f)));
         }
+        top.btnSetting = IconButton(rect.Transform, "Setting", sprites.Gear, TopRight, new Vector2(-100f, -88f), 120f);
         return top;
     }
 
