@@ -50,7 +50,8 @@ public sealed class DesktopUrlOpener : IUrlOpener, IFrameSystem, ISuspendedFrame
             RedirectStandardOutput = false,
             RedirectStandardError = false,
         };
-        info.ArgumentList.Add(url.AbsoluteUri);
+        // The link as given (already checked): the parsed form would add a "/" to market links.
+        info.ArgumentList.Add(url.OriginalString);
         return info;
     }
 
@@ -80,7 +81,7 @@ public sealed class DesktopUrlOpener : IUrlOpener, IFrameSystem, ISuspendedFrame
         {
             int code = await run(StartInfo(uri)).ConfigureAwait(false);
             if (code == 0) return true;
-            Log.Warning($"Links: {Program} could not open {uri.AbsoluteUri} (exit code {code}).");
+            Log.Warning($"Links: {Program} could not open {uri.OriginalString} (exit code {code}).");
             return false;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
