@@ -103,7 +103,8 @@ public static class UiContent
         {
             top.listImgKeys.Add(Image(bar.Transform, $"Key {i + 1}", sprites.KeyEmpty, Color.White, Centre, new Vector2((i - 1) * 115f, 0f), new Vector2(100f, 100f)));
         }
-        top.btnSetting = IconButton(rect.Transform, "Setting", sprites.Gear, TopRight, new Vector2(-100f, -88f), 120f);
+        // In the corner, clear of the close buttons that full screens put at their top right.
+        top.btnSetting = IconButton(rect.Transform, "Setting", sprites.Gear, TopRight, new Vector2(-30f, -10f), 96f);
         return top;
     }
 
