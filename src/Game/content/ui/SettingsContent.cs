@@ -18,7 +18,7 @@ public static class SettingsContent
         var popup = rect.GameObject.AddComponent<PopupRateGame>();
         Dim(rect.Transform).RaycastTarget = true;
         var panel = Panel(rect.Transform, "Panel", Centre, new Vector2(0f, 40f), new Vector2(900f, 760f));
-        Label(panel.Transform, "Title", "ENJOYING THE GAME?", 78f, Top, new Vector2(0f, -70f), new Vector2(820f, 120f), TitleColor).OutlineWidth = 6f;
+        Label(panel.Transform, "Title", "ENJOYING THE GAME?", 78f, Top, new Vector2(0f, -70f), new Vector2(620f, 120f), TitleColor).OutlineWidth = 6f;
         Label(panel.Transform, "Ask", "Tap a star to rate us", 54f, Top, new Vector2(0f, -175f), new Vector2(800f, 80f), DarkInk);
         popup.listSprStar = [EmptyStar(), sprites.Star];
         var row = Node(panel.Transform, "Stars", Centre, new Vector2(0f, 10f), new Vector2(820f, 170f));
@@ -30,6 +30,10 @@ public static class SettingsContent
         }
         popup.btnConfirm = Button(panel.Transform, "Confirm", UiButtonColor.Green, "RATE", 80f, Bottom, new Vector2(0f, 80f), new Vector2(520f, 170f), out _, sprites.Check);
         popup.btnConfirm.Hotkey = KeyCode.Return;
+        // A way out without rating, for the mouse as the back key is for the keyboard.
+        var later = IconButton(panel.Transform, "Later", sprites.Close, TopRight, new Vector2(-30f, -30f), 110f);
+        later.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
+        later.OnClick.AddListener(popup.OnBackPressed);
         return popup;
     }
 
