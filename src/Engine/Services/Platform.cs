@@ -4,7 +4,8 @@ namespace Tavolinda.Engine;
 /// The outside services the game talks to. The host sets them at start-up; tests set fakes and call
 /// <see cref="Reset"/> afterwards. Unset, the ads are the running engine's <see cref="LocalAdService"/>
 /// (made on first use), the network counts as reachable, analytics go nowhere and notifications are the
-/// running engine's <see cref="LocalNotificationService"/> (none without a runtime), so a headless run
+/// running engine's <see cref="LocalNotificationService"/> (none without a runtime), remote configuration
+/// has no address and the services check and social SDK are local ones that answer at once, so a headless run
 /// depends on nothing outside the process.
 /// </summary>
 public static class Platform
@@ -13,6 +14,9 @@ public static class Platform
     private static INetworkReachability network = new FixedNetworkReachability(true);
     private static IAnalyticsSink analytics = NullAnalyticsSink.Instance;
     private static INotificationService? notifications;
+    private static IRemoteConfigService remoteConfig = NullRemoteConfigService.Instance;
+    private static IServicesCheck servicesCheck = new LocalServicesCheck();
+    private static ISocialSdk social = new LocalSocialSdk();
 
     /// <summary>The ad-mediation service; needs a running engine while unset.</summary>
     public static IAdService Ads
@@ -45,6 +49,27 @@ public static class Platform
         set => notifications = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Remote configuration; unset, no address: nothing is fetched and every lookup answers its default.</summary>
+    public static IRemoteConfigService RemoteConfig
+    {
+        get => remoteConfig;
+        set => remoteConfig = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The services dependency check; unset, it answers available.</summary>
+    public static IServicesCheck ServicesCheck
+    {
+        get => servicesCheck;
+        set => servicesCheck = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The social-network SDK; unset, a local one that initialises at once.</summary>
+    public static ISocialSdk Social
+    {
+        get => social;
+        set => social = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Back to the defaults above.</summary>
     public static void Reset()
     {
@@ -52,5 +77,8 @@ public static class Platform
         network = new FixedNetworkReachability(true);
         analytics = NullAnalyticsSink.Instance;
         notifications = null;
+        remoteConfig = NullRemoteConfigService.Instance;
+        servicesCheck = new LocalServicesCheck();
+        social = new LocalSocialSdk();
     }
 }
