@@ -8,7 +8,7 @@ namespace Tavolinda.Engine;
 /// file the tester chose, for reading what the game reported. The file is opened once, appended to and
 /// flushed after each line, so a crash loses nothing already logged.
 /// </summary>
-public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
+public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IAnalyticsSettings, IDisposable
 {
     private readonly StreamWriter writer;
     private readonly IClock clock;
@@ -42,6 +42,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         ArgumentNullException.ThrowIfNull(value);
         WriteLine("user_property", key, "value", value);
     }
+
+    public void SetAnalyticsCollectionEnabled(bool enabled) =>
+        WriteLine("setting", "collection_enabled", "value", enabled ? "true" : "false");
+
+    public void SetSessionTimeoutDuration(TimeSpan timeout) =>
+        WriteLine("setting", "session_timeout_seconds", "value", ((long)timeout.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void Dispose()
     {
