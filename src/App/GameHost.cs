@@ -11,6 +11,8 @@ public sealed class GameHost : IDisposable
 {
     private readonly SqliteKeyValueStore? store;
     private readonly ConsoleLogSink console = new();
+    private readonly HttpRemoteConfigService? remoteConfig;
+    private readonly JsonLinesAnalyticsSink? analyticsLog;
 
     public GameHost(AppOptions options, IInputSource? input)
     {
@@ -41,6 +43,18 @@ public sealed class GameHost : IDisposable
             var notifications = Runtime.GetSystem<LocalNotificationService>();
             if (!options.Headless) notifications.Desktop = new DBusDesktopNotifier("Tavolinda");
             Platform.Notifications = notifications;
+            if (options.AnalyticsLog is string logFile)
+            {
+                analyticsLog = new JsonLinesAnalyticsSink(logFile, Clock.Current);
+                Platform.Analytics = analyticsLog;
+            }
+            // The showcase plays on sample data and asks no server.
+            var source = options.RemoteConfig ?? (options.Show is null ? AppSettings.RemoteConfigSource(DataFolder.Resolve(options.DataDir)) : null);
+            if (source is not null)
+            {
+                remoteConfig = new HttpRemoteConfigService(source, PlayerPrefs.Store, Clock.Current, HttpRemoteConfigService.DefaultTimeout);
+                Platform.RemoteConfig = remoteConfig;
+            }
             Runtime.Start();
         }
         catch
@@ -58,6 +72,8 @@ public sealed class GameHost : IDisposable
     {
         Runtime?.Dispose();
         Platform.Reset();
+        remoteConfig?.Dispose();
+        analyticsLog?.Dispose();
         PlayerPrefs.Store = new MemoryKeyValueStore();
         store?.Dispose();
         Log.RemoveOutput(console);

@@ -13,6 +13,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IAnalyticsSettings,
     private readonly StreamWriter writer;
     private readonly IClock clock;
     private readonly Lock gate = new();
+    // The file is for people reading it, so '+' and accents stay as they are.
+    private static readonly JsonWriterOptions Options = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public JsonLinesAnalyticsSink(string path, IClock clock)
     {
@@ -57,7 +59,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IAnalyticsSettings,
     private void WriteLine(string kind, string name, string? parameter, string? value)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, Options))
         {
             json.WriteStartObject();
             json.WriteString("time", clock.Now.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
