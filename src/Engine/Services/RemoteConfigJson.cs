@@ -34,9 +34,10 @@ public static class RemoteConfigJson
             problem = null;
             return true;
         }
-        catch (JsonException e)
+        // Broken JSON throws the first; an escaped half of a surrogate pair (valid JSON, no text) the second.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            problem = "the answer is not JSON: " + e.Message;
+            problem = "the answer is not JSON text: " + e.Message;
             values.Clear();
             return false;
         }
