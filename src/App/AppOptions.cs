@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tavolinda.Engine;
 
 namespace Tavolinda.App;
 
@@ -20,6 +21,9 @@ public sealed class AppOptions
           --export-sounds DIR write every synthesised sound as a WAV file into DIR, then exit
           --offline           act as if the machine had no network (videos answer "No Internet!")
           --ad-fill P         share of ad loads that find an ad, 0 to 1 (default 1)
+          --remote-config SRC read the tuning values from SRC, an http(s) address or a JSON file
+                              (default: "remote_config" in settings.json of the data folder, else none)
+          --analytics-log FILE append every analytics event to FILE as one JSON line each
           --show NAME         open one screen over the lobby with sample data, for looking at it:
                               lobby, win, lose, lose-revive, reward, gift, dialog, waiting,
                               interstitial, rewarded, wheel, chest, shop, shop-pets
@@ -64,6 +68,12 @@ public sealed class AppOptions
 
     /// <summary>A screen to open over the lobby with sample data (see <see cref="ShowNames"/>).</summary>
     public string? Show { get; private set; }
+
+    /// <summary>Where the published tuning values come from: an http(s) address or a local JSON file.</summary>
+    public string? RemoteConfig { get; private set; }
+
+    /// <summary>A file to append every analytics event to, one JSON line each.</summary>
+    public string? AnalyticsLog { get; private set; }
 
     public int WindowWidth { get; private set; } = 540;
 
@@ -115,6 +125,16 @@ public sealed class AppOptions
                         return null;
                     }
                     o.AdFill = fill;
+                    break;
+                case "--remote-config":
+                    var source = Value();
+                    if (!HttpRemoteConfigService.TryParseSource(source, out _, out _, out var sourceError)) { error = "--remote-config: " + sourceError; return null; }
+                    o.RemoteConfig = source;
+                    break;
+                case "--analytics-log":
+                    var log = Value();
+                    if (string.IsNullOrWhiteSpace(log)) { error = "--analytics-log needs a file name"; return null; }
+                    o.AnalyticsLog = log;
                     break;
                 case "--show":
                     var name = Value();

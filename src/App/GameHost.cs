@@ -11,6 +11,8 @@ public sealed class GameHost : IDisposable
 {
     private readonly SqliteKeyValueStore? store;
     private readonly ConsoleLogSink console = new();
+    private readonly HttpRemoteConfigService? remoteConfig;
+    private readonly JsonLinesAnalyticsSink? analyticsLog;
 
     public GameHost(AppOptions options, IInputSource? input)
     {
@@ -43,6 +45,18 @@ public sealed class GameHost : IDisposable
             Platform.Notifications = notifications;
             // Links open on the desktop only from the window; a headless run opens none.
             if (!options.Headless) Platform.Urls = Runtime.GetSystem<DesktopUrlOpener>();
+            if (options.AnalyticsLog is string logFile)
+            {
+                analyticsLog = new JsonLinesAnalyticsSink(logFile, Clock.Current);
+                Platform.Analytics = analyticsLog;
+            }
+            // The showcase plays on sample data and asks no server.
+            var source = options.RemoteConfig ?? (options.Show is null ? AppSettings.RemoteConfigSource(DataFolder.Resolve(options.DataDir)) : null);
+            if (source is not null)
+            {
+                remoteConfig = new HttpRemoteConfigService(source, PlayerPrefs.Store, Clock.Current, HttpRemoteConfigService.DefaultTimeout);
+                Platform.RemoteConfig = remoteConfig;
+            }
             Runtime.Start();
         }
         catch
@@ -60,6 +74,8 @@ public sealed class GameHost : IDisposable
     {
         Runtime?.Dispose();
         Platform.Reset();
+        remoteConfig?.Dispose();
+        analyticsLog?.Dispose();
         PlayerPrefs.Store = new MemoryKeyValueStore();
         store?.Dispose();
         Log.RemoveOutput(console);

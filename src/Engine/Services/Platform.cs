@@ -4,8 +4,9 @@ namespace Tavolinda.Engine;
 /// The outside services the game talks to. The host sets them at start-up; tests set fakes and call
 /// <see cref="Reset"/> afterwards. Unset, the ads are the running engine's <see cref="LocalAdService"/>
 /// (made on first use), the network counts as reachable, analytics go nowhere and notifications are the
-/// running engine's <see cref="LocalNotificationService"/> (none without a runtime) and links are not
-/// opened, so a headless run depends on nothing outside the process.
+/// running engine's <see cref="LocalNotificationService"/> (none without a runtime), links are not
+/// opened, remote configuration has no address and the services check and social SDK are local ones
+/// that answer at once, so a headless run depends on nothing outside the process.
 /// </summary>
 public static class Platform
 {
@@ -15,6 +16,9 @@ public static class Platform
     private static INotificationService? notifications;
     private static IUrlOpener urls = NullUrlOpener.Instance;
     private static IInAppReview review = DesktopInAppReview.Instance;
+    private static IRemoteConfigService remoteConfig = NullRemoteConfigService.Instance;
+    private static IServicesCheck servicesCheck = new LocalServicesCheck();
+    private static ISocialSdk social = new LocalSocialSdk();
 
     /// <summary>The ad-mediation service; needs a running engine while unset.</summary>
     public static IAdService Ads
@@ -61,6 +65,27 @@ public static class Platform
         set => review = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Remote configuration; unset, no address: nothing is fetched and every lookup answers its default.</summary>
+    public static IRemoteConfigService RemoteConfig
+    {
+        get => remoteConfig;
+        set => remoteConfig = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The services dependency check; unset, it answers available.</summary>
+    public static IServicesCheck ServicesCheck
+    {
+        get => servicesCheck;
+        set => servicesCheck = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The social-network SDK; unset, a local one that initialises at once.</summary>
+    public static ISocialSdk Social
+    {
+        get => social;
+        set => social = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Back to the defaults above.</summary>
     public static void Reset()
     {
@@ -70,5 +95,8 @@ public static class Platform
         notifications = null;
         urls = NullUrlOpener.Instance;
         review = DesktopInAppReview.Instance;
+        remoteConfig = NullRemoteConfigService.Instance;
+        servicesCheck = new LocalServicesCheck();
+        social = new LocalSocialSdk();
     }
 }

@@ -1,6 +1,6 @@
 /// <summary>
 /// The main scene: the game manager, the player data, the shared templates, the camera and the sun,
-/// the sound, the reminders, the ads and the screens.
+/// the sound, the service start-up, the reminders, the ads and the screens.
 /// It stays loaded.
 /// </summary>
 public static class MainScene
@@ -31,6 +31,7 @@ public static class MainScene
             Special(HazardTemplates.Shared.CanTower, 8f, SpawnRule.Percentage, percentage: 40f),
         ];
         BuildSound();
+        new GameObject("GameService").AddComponent<GameService>();
         new GameObject("NotificationManager").AddComponent<NotificationManager>().data = NotificationTexts.Build();
         AdContent.Build(null);
         game.uiController = UiContent.Build(data.DataTexture, CatalogContent.BuildShop());
