@@ -4,8 +4,9 @@ namespace Tavolinda.Engine;
 /// The outside services the game talks to. The host sets them at start-up; tests set fakes and call
 /// <see cref="Reset"/> afterwards. Unset, the ads are the running engine's <see cref="LocalAdService"/>
 /// (made on first use), the network counts as reachable, analytics go nowhere and notifications are the
-/// running engine's <see cref="LocalNotificationService"/> (none without a runtime), so a headless run
-/// depends on nothing outside the process.
+/// running engine's <see cref="LocalNotificationService"/> (none without a runtime), web requests go
+/// only where the game is configured to send them and no files are kept, so a headless run depends on
+/// nothing outside the process.
 /// </summary>
 public static class Platform
 {
@@ -13,6 +14,9 @@ public static class Platform
     private static INetworkReachability network = new FixedNetworkReachability(true);
     private static IAnalyticsSink analytics = NullAnalyticsSink.Instance;
     private static INotificationService? notifications;
+    private static IWebRequests? web;
+    private static IImageDecoder images = NoImageDecoder.Instance;
+    private static IInstalledPackages packages = new XdgInstalledPackages();
 
     /// <summary>The ad-mediation service; needs a running engine while unset.</summary>
     public static IAdService Ads
@@ -45,6 +49,30 @@ public static class Platform
         set => notifications = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Web GET; unset, HttpClient with its default timeout (made on first use).</summary>
+    public static IWebRequests Web
+    {
+        get => web ??= new HttpWebRequests();
+        set => web = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>PNG and JPEG reading; unset, none (a headless host shows no downloaded pictures).</summary>
+    public static IImageDecoder Images
+    {
+        get => images;
+        set => images = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The installed-package check; unset, the desktop's launcher entries.</summary>
+    public static IInstalledPackages Packages
+    {
+        get => packages;
+        set => packages = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The folder for the game's own files (downloaded pictures); null keeps nothing on disk.</summary>
+    public static string? PersistentDataPath { get; set; }
+
     /// <summary>Back to the defaults above.</summary>
     public static void Reset()
     {
@@ -52,5 +80,9 @@ public static class Platform
         network = new FixedNetworkReachability(true);
         analytics = NullAnalyticsSink.Instance;
         notifications = null;
+        web = null;
+        images = NoImageDecoder.Instance;
+        packages = new XdgInstalledPackages();
+        PersistentDataPath = null;
     }
 }
