@@ -78,6 +78,12 @@ public sealed class Showcase(string name)
                 ui.OpenShopCharacter();
                 ui.ShopCharater?.ActiveContentTab((int)TypeTabShopCharacter.PET);
                 break;
+            case "more-games":
+                // The sample server answers in process; the panel asks it as it would a real one.
+                Platform.Web = PromoSamples.Web();
+                MoreGamePanel.ServerAddress = PromoSamples.Server;
+                ui.OpenMoreGames();
+                break;
             case "dialog":
                 PopupDialogCanvas.Instance?.Show(UiTexts.NoVideo);
                 break;

@@ -37,6 +37,9 @@ public static class UiContent
         controller.PopupRewardEndGame = BuildRewardPopup(popups.Transform);
         BuildShowRewards(popups.Transform, rewards);
         controller.PopupQuit = BuildQuit(popups.Transform);
+        controller.MoreGamePanel = MoreGamesContent.Build(popups.Transform);
+        MoreGamesContent.BuildOpenButton(controller.UiWin.Transform, controller.MoreGamePanel);
+        MoreGamesContent.BuildOpenButton(controller.UiLose.Transform, controller.MoreGamePanel);
         controller.Loading = BuildLoading(overlays.Transform);
         BuildWaiting(overlays.Transform);
         BuildDialog(overlays.Transform);
