@@ -33,7 +33,8 @@ public static class MoreGamesContent
     /// <summary>The "MORE GAMES" button of an end-game screen.</summary>
     public static Button BuildOpenButton(Transform screen, MoreGamePanel panel)
     {
-        var button = Button(screen, "More Games", UiButtonColor.Purple, "MORE GAMES", 50f, Bottom, new Vector2(0f, 120f), new Vector2(440f, 110f), out _, UiSprites.Shared.Star);
+        // Top right, clear of the screen's own buttons and of the banner at the bottom.
+        var button = Button(screen, "More Games", UiButtonColor.Purple, "MORE GAMES", 40f, TopRight, new Vector2(-30f, -150f), new Vector2(340f, 96f), out _, UiSprites.Shared.Star);
         button.OnClick.AddListener(panel.Open);
         return button;
     }
