@@ -26,7 +26,8 @@ public sealed class AppOptions
           --analytics-log FILE append every analytics event to FILE as one JSON line each
           --show NAME         open one screen over the lobby with sample data, for looking at it:
                               lobby, win, lose, lose-revive, reward, gift, dialog, waiting,
-                              interstitial, rewarded, wheel, chest, shop, shop-pets
+                              interstitial, rewarded, wheel, chest, shop, shop-pets, more-games
+          --promo-server URL  the cross-promotion server (http or https, scheme://host[:port]); none by default
           --window WxH        open the window at W x H pixels (default 540x960)
           --help              show this text
         """;
@@ -75,12 +76,15 @@ public sealed class AppOptions
     /// <summary>A file to append every analytics event to, one JSON line each.</summary>
     public string? AnalyticsLog { get; private set; }
 
+    /// <summary>The cross-promotion server; null asks none.</summary>
+    public string? PromoServer { get; private set; }
+
     public int WindowWidth { get; private set; } = 540;
 
     public int WindowHeight { get; private set; } = 960;
 
     /// <summary>The screens --show can open.</summary>
-    public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded", "wheel", "chest", "shop", "shop-pets", "settings", "rate"];
+    public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded", "wheel", "chest", "shop", "shop-pets", "settings", "rate", "more-games"];
 
     /// <summary>The frame to stop after: the smaller of --frames and --seconds at 60 frames a second; none runs on.</summary>
     public int? FrameLimit => Seconds is float t ? Math.Min(Frames ?? int.MaxValue, (int)Math.Ceiling(t * 60.0)) : Frames;
@@ -140,6 +144,11 @@ public sealed class AppOptions
                     var name = Value();
                     if (name is null || Array.IndexOf(ShowNames, name) < 0) { error = $"--show needs one of: {string.Join(", ", ShowNames)}"; return null; }
                     o.Show = name;
+                    break;
+                case "--promo-server":
+                    var server = Value();
+                    if (MoreGamePanel.RequestUrl(server) is null) { error = "--promo-server needs an http or https address such as https://promo.example.com:8080"; return null; }
+                    o.PromoServer = server;
                     break;
                 case "--window":
                     if (!TrySize(Value(), out int w, out int h)) { error = "--window needs a size such as 540x960 (each side 200 to 4000)"; return null; }

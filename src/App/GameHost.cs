@@ -32,6 +32,10 @@ public sealed class GameHost : IDisposable
             }
             if (options.Seed is int seed) RandomSource.ReseedShared(seed);
             Input.Source = input;
+            Platform.Images = new RaylibImageDecoder();
+            // Downloaded pictures are kept beside the saves; a --show run keeps nothing on disk.
+            Platform.PersistentDataPath = options.Show is null ? DataFolder.Resolve(options.DataDir) : null;
+            MoreGamePanel.ServerAddress = options.PromoServer ?? "";
             Platform.Network = options.Offline ? new FixedNetworkReachability(false) : new RouteTableReachability();
             Runtime = new EngineRuntime(options.RenderCheck ? RenderCheckScene.BuildList() : GameContent.BuildList());
             // Open the sound device at start-up, not at the first sound.
@@ -76,6 +80,8 @@ public sealed class GameHost : IDisposable
         Platform.Reset();
         remoteConfig?.Dispose();
         analyticsLog?.Dispose();
+        MoreGamePanel.ServerAddress = "";
+        MoreGamePanel.data = null;
         PlayerPrefs.Store = new MemoryKeyValueStore();
         store?.Dispose();
         Log.RemoveOutput(console);

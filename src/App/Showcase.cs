@@ -84,6 +84,12 @@ public sealed class Showcase(string name)
             case "rate":
                 ui.PopupRateGame?.Show(true, true);
                 break;
+            case "more-games":
+                // The sample server answers in process; the panel asks it as it would a real one.
+                Platform.Web = PromoSamples.Web();
+                MoreGamePanel.ServerAddress = PromoSamples.Server;
+                ui.OpenMoreGames();
+                break;
             case "dialog":
                 PopupDialogCanvas.Instance?.Show(UiTexts.NoVideo);
                 break;

@@ -5,8 +5,9 @@ namespace Tavolinda.Engine;
 /// <see cref="Reset"/> afterwards. Unset, the ads are the running engine's <see cref="LocalAdService"/>
 /// (made on first use), the network counts as reachable, analytics go nowhere and notifications are the
 /// running engine's <see cref="LocalNotificationService"/> (none without a runtime), links are not
-/// opened, remote configuration has no address and the services check and social SDK are local ones
-/// that answer at once, so a headless run depends on nothing outside the process.
+/// opened, remote configuration has no address, the services check and social SDK are local ones
+/// that answer at once, web requests go only where the game is configured to send them and no files
+/// are kept, so a headless run depends on nothing outside the process.
 /// </summary>
 public static class Platform
 {
@@ -19,6 +20,9 @@ public static class Platform
     private static IRemoteConfigService remoteConfig = NullRemoteConfigService.Instance;
     private static IServicesCheck servicesCheck = new LocalServicesCheck();
     private static ISocialSdk social = new LocalSocialSdk();
+    private static IWebRequests? web;
+    private static IImageDecoder images = NoImageDecoder.Instance;
+    private static IInstalledPackages packages = new XdgInstalledPackages();
 
     /// <summary>The ad-mediation service; needs a running engine while unset.</summary>
     public static IAdService Ads
@@ -85,6 +89,29 @@ public static class Platform
         get => social;
         set => social = value ?? throw new ArgumentNullException(nameof(value));
     }
+    /// <summary>Web GET; unset, HttpClient with its default timeout (made on first use).</summary>
+    public static IWebRequests Web
+    {
+        get => web ??= new HttpWebRequests();
+        set => web = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>PNG and JPEG reading; unset, none (a headless host shows no downloaded pictures).</summary>
+    public static IImageDecoder Images
+    {
+        get => images;
+        set => images = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The installed-package check; unset, the desktop's launcher entries.</summary>
+    public static IInstalledPackages Packages
+    {
+        get => packages;
+        set => packages = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The folder for the game's own files (downloaded pictures); null keeps nothing on disk.</summary>
+    public static string? PersistentDataPath { get; set; }
 
     /// <summary>Back to the defaults above.</summary>
     public static void Reset()
@@ -98,5 +125,9 @@ public static class Platform
         remoteConfig = NullRemoteConfigService.Instance;
         servicesCheck = new LocalServicesCheck();
         social = new LocalSocialSdk();
+        web = null;
+        images = NoImageDecoder.Instance;
+        packages = new XdgInstalledPackages();
+        PersistentDataPath = null;
     }
 }

@@ -26,6 +26,9 @@ public class UiController : Behaviour
     /// <summary>The "leave the game?" question of the back key.</summary>
     public PopupQuit? PopupQuit;
 
+    /// <summary>The publisher's other games; the end-game screens and the settings panel open it.</summary>
+    public MoreGamePanel? MoreGamePanel;
+
     /// <summary>Parents whose shown panels the back key closes, top-most first.</summary>
     public List<Transform> backLayers = [];
 
@@ -84,6 +87,8 @@ public class UiController : Behaviour
     }
 
     public void OpenLuckyWheel() => LuckeyWheel?.Show(true, true);
+
+    public void OpenMoreGames() => MoreGamePanel?.Open();
 
     public void OpenLoading(bool isLoading) => Loading?.SetActive(isLoading);
 

@@ -39,6 +39,9 @@ public static class UiContent
         controller.PopupQuit = BuildQuit(popups.Transform);
         controller.PopupRateGame = SettingsContent.BuildRateGame(popups.Transform);
         controller.UISetting = SettingsContent.BuildSetting(popups.Transform);
+        controller.MoreGamePanel = MoreGamesContent.Build(popups.Transform);
+        MoreGamesContent.BuildOpenButton(controller.UiWin.Transform, controller.MoreGamePanel);
+        MoreGamesContent.BuildOpenButton(controller.UiLose.Transform, controller.MoreGamePanel);
         controller.Loading = BuildLoading(overlays.Transform);
         BuildWaiting(overlays.Transform);
         BuildDialog(overlays.Transform);
