@@ -43,13 +43,16 @@ public static class SettingsContent
         var rect = Screen(parent, "UISetting");
         var panel = rect.GameObject.AddComponent<UISetting>();
         Dim(rect.Transform).RaycastTarget = true;
-        var back = Panel(rect.Transform, "Panel", Centre, new Vector2(0f, 40f), new Vector2(860f, 880f));
+        var back = Panel(rect.Transform, "Panel", Centre, new Vector2(0f, 40f), new Vector2(860f, 1060f));
         Label(back.Transform, "Title", "SETTINGS", 100f, Top, new Vector2(0f, -50f), new Vector2(700f, 140f), TitleColor).OutlineWidth = 7f;
         panel.btnClose = IconButton(back.Transform, "Close", sprites.Close, TopRight, new Vector2(-30f, -30f), 120f);
         panel.btnClose.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
-        panel.btnMusic = SwitchRow(back.Transform, "Music", "MUSIC", 140f, out panel.txtMusic, out panel.switchMusic);
-        panel.btnSound = SwitchRow(back.Transform, "Sound", "SOUND", -40f, out panel.txtSound, out panel.switchSound);
-        panel.btnRateUs = Button(back.Transform, "Rate Us", UiButtonColor.Yellow, "RATE US", 70f, Bottom, new Vector2(0f, 80f), new Vector2(520f, 160f), out _, sprites.Star);
+        panel.btnMusic = SwitchRow(back.Transform, "Music", "MUSIC", 220f, out panel.txtMusic, out panel.switchMusic);
+        panel.btnSound = SwitchRow(back.Transform, "Sound", "SOUND", 50f, out panel.txtSound, out panel.switchSound);
+        panel.btnRateUs = Button(back.Transform, "Rate Us", UiButtonColor.Yellow, "RATE US", 70f, Bottom, new Vector2(0f, 70f), new Vector2(520f, 160f), out _, sprites.Star);
+        // The other games of the studio are one tap away from the settings too.
+        var more = Button(back.Transform, "More Games", UiButtonColor.Blue, "MORE GAMES", 62f, Bottom, new Vector2(0f, 255f), new Vector2(520f, 150f), out _, sprites.Play);
+        more.OnClick.AddListener(static () => UiController.Instance?.OpenMoreGames());
         return panel;
     }
 

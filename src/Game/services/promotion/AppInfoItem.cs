@@ -120,7 +120,7 @@ public class AppInfoItem : Behaviour
                 return;
             }
             if (panel is not null) panel.OpenUrl(link);
-            else MoreGamePanel.LogUrl(link);
+            else Platform.Urls.Open(link);
         }
         catch (Exception e)
         {

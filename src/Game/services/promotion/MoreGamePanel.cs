@@ -10,7 +10,7 @@ public class MoreGamePanel : UICanvas
     public const string VantorPromoJsonCacheKey = PlayerDataManager.KeyPromoJsonCache;
 
     /// <summary>The game that promotes the others, named in the request and the tracking links.</summary>
-    public const string PromotingPackage = "com.casual.plinth.marrow";
+    public const string PromotingPackage = ConfigGame.package_name;
 
     public const string RequestPathFormat = "/api/cross_promotion?PackageName={0}&Platform={1}";
 
@@ -38,7 +38,7 @@ public class MoreGamePanel : UICanvas
 
     public Button? btnClose;
 
-    /// <summary>Opens a tracking link; until the host plugs in its URL opener the link is only logged.</summary>
+    /// <summary>Opens a tracking link; unset, the platform's link opener (which opens only http, https and market links).</summary>
     public Action<string>? openUrl;
 
     private readonly List<PromotionConfig> working = [];
@@ -150,9 +150,11 @@ public class MoreGamePanel : UICanvas
     }
 
     /// <summary>Opens <paramref name="link"/> through the host's opener.</summary>
-    public void OpenUrl(string link) => (openUrl ?? LogUrl)(link);
-
-    public static void LogUrl(string link) => Log.Info($"Open {link} (no URL opener is plugged in).");
+    public void OpenUrl(string link)
+    {
+        if (openUrl is not null) openUrl(link);
+        else Platform.Urls.Open(link);
+    }
 
     private void OnAnswer(WebGetResult result)
     {
