@@ -54,47 +54,61 @@ public static class DataLevelJson
         }
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            try
             {
-                error = "not a JSON object";
+                return TryRead(document.RootElement, out record, out error);
+            }
+            catch (InvalidOperationException e)
+            {
+                // A name or text escaping half of a surrogate pair is valid JSON but no text.
+                error = "not readable text (" + e.Message + ")";
                 return false;
             }
-            var result = new DataLevel();
-            foreach (var member in root.EnumerateObject())
-            {
-                var value = member.Value;
-                switch (member.Name)
-                {
-                    case Level:
-                        if (!TryInt(value, out result.level)) return Fail(member.Name, out error);
-                        break;
-                    case LevelTypeName:
-                        if (!TryInt(value, out int type) || !Enum.IsDefined((LevelType)type)) return Fail(member.Name, out error);
-                        result.levelType = (LevelType)type;
-                        break;
-                    case LevelCountToBonus:
-                        if (!TryInt(value, out result.levelCountToBonus)) return Fail(member.Name, out error);
-                        break;
-                    case BonusStepInterstitialIndex:
-                        if (!TryInt(value, out result.bonusStepInterstitialIndex)) return Fail(member.Name, out error);
-                        break;
-                    case BonusLevelIndex:
-                        if (!TryInt(value, out result.bonusLevelIndex)) return Fail(member.Name, out error);
-                        break;
-                    case DisplayLevel:
-                        if (!TryInt(value, out result.displayLevel)) return Fail(member.Name, out error);
-                        break;
-                    case IsKeyCollected:
-                        if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return Fail(member.Name, out error);
-                        result.isKeyCollected = value.GetBoolean();
-                        break;
-                }
-            }
-            record = result;
-            error = null;
-            return true;
         }
+    }
+
+    private static bool TryRead(JsonElement root, [NotNullWhen(true)] out DataLevel? record, [NotNullWhen(false)] out string? error)
+    {
+        record = null;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            error = "not a JSON object";
+            return false;
+        }
+        var result = new DataLevel();
+        foreach (var member in root.EnumerateObject())
+        {
+            var value = member.Value;
+            switch (member.Name)
+            {
+                case Level:
+                    if (!TryInt(value, out result.level)) return Fail(member.Name, out error);
+                    break;
+                case LevelTypeName:
+                    if (!TryInt(value, out int type) || !Enum.IsDefined((LevelType)type)) return Fail(member.Name, out error);
+                    result.levelType = (LevelType)type;
+                    break;
+                case LevelCountToBonus:
+                    if (!TryInt(value, out result.levelCountToBonus)) return Fail(member.Name, out error);
+                    break;
+                case BonusStepInterstitialIndex:
+                    if (!TryInt(value, out result.bonusStepInterstitialIndex)) return Fail(member.Name, out error);
+                    break;
+                case BonusLevelIndex:
+                    if (!TryInt(value, out result.bonusLevelIndex)) return Fail(member.Name, out error);
+                    break;
+                case DisplayLevel:
+                    if (!TryInt(value, out result.displayLevel)) return Fail(member.Name, out error);
+                    break;
+                case IsKeyCollected:
+                    if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return Fail(member.Name, out error);
+                    result.isKeyCollected = value.GetBoolean();
+                    break;
+            }
+        }
+        record = result;
+        error = null;
+        return true;
     }
 
     private static bool TryInt(JsonElement value, out int number)

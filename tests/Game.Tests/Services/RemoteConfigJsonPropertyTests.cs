@@ -7,27 +7,6 @@ namespace Tavolinda.Game.Tests.Services;
 /// <summary>Whatever a config server sends, the parser answers yes or no and never throws.</summary>
 public sealed class RemoteConfigJsonPropertyTests
 {
-    // Valid JSON of any shape, nested a few levels, with any text in its strings.
-    private static readonly Gen<string> AnyJson = Gen.Recursive<string>((depth, self) =>
-    {
-        // Escapes cover every UTF-16 unit, halves of surrogate pairs among them.
-        var text = Gen.OneOf<string>(
-            Gen.String.Select(s => JsonSerializer.Serialize(s)),
-            Gen.Int[0, 0xFFFF].Select(n => $"\"\\u{n:x4}\""));
-        var leaf = Gen.OneOf<string>(
-            text,
-            Gen.Int.Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            Gen.OneOf("true", "false", "null", "1e400", "-0.0"));
-        if (depth > 3) return leaf;
-        var array = self.Array[0, 4].Select(xs => "[" + string.Join(",", xs) + "]");
-        var obj = Gen.Select(text, self).Array[0, 4].Select(ps => "{" + string.Join(",", ps.Select(p => p.Item1 + ":" + p.Item2)) + "}");
-        return Gen.OneOf<string>(leaf, array, obj);
-    });
-
-    // Near-JSON: tokens glued at random, the usual shape of a truncated or garbled answer.
-    private static readonly Gen<string> Garbled = Gen.OneOf("{", "}", "[", "]", ":", ",", "\"a\"", "\"\\u00e9\"", "\"\\ud800\"", "\"", "\\", "1", "null", " ", "\u0000", "é")
-        .Array[0, 30].Select(ts => string.Concat(ts));
-
     private static void NeverThrows(byte[] bytes)
     {
         if (RemoteConfigJson.TryParse(bytes, out var values, out var problem))
@@ -50,7 +29,7 @@ public sealed class RemoteConfigJsonPropertyTests
 
     [Fact]
     public void Random_json_and_garbled_json_never_throw() =>
-        Gen.OneOf<string>(AnyJson, Garbled).Sample(s => NeverThrows(Encoding.UTF8.GetBytes(s)), iter: 3000);
+        Gen.OneOf<string>(JsonInputs.AnyJson, JsonInputs.Garbled).Sample(s => NeverThrows(Encoding.UTF8.GetBytes(s)), iter: 3000);
 
     [Fact]
     public void Any_object_of_strings_is_taken_as_published()
