@@ -47,7 +47,6 @@ public class LuckyWheel : UICanvas
 
     private Tweener<float>? spinTween;
     private float wheelAngle;
-    private bool bound;
 
     // The countdown texts are made once per shown minute, not per frame.
     private int shownClockMinutes = -1;
@@ -64,16 +63,10 @@ public class LuckyWheel : UICanvas
 
     private int DailyAllowance => dataLuckyWheel?.NumberSpinDaily ?? 0;
 
-    protected override void Start()
+    // Bound once, when the panel is created (also when it is shown before it ever woke).
+    protected override void OnCreate()
     {
-        base.Start();
-        Bind();
-    }
-
-    private void Bind()
-    {
-        if (bound) return;
-        bound = true;
+        base.OnCreate();
         btnFreeSpin?.OnClick.AddListener(OnClickBtnFreeSpin);
         btnVideoSpin?.OnClick.AddListener(OnClickBtnVideoSpin);
         btnClose?.OnClick.AddListener(OnClickBtnClose);
@@ -84,11 +77,7 @@ public class LuckyWheel : UICanvas
         // Closing mid-spin pays the prize at once; the wheel need not be watched to the end.
         if (!isShown && IsSpinning) FinishSpin();
         base.Show(isShown, isHideMain);
-        if (isShown && IsShow)
-        {
-            Bind();
-            Init();
-        }
+        if (isShown && IsShow) Init();
     }
 
     /// <summary>The back key: mid-spin it stops the wheel on its prize at once, else it closes the wheel.</summary>

@@ -20,18 +20,11 @@ public class PopupChestKey : UICanvas
     public int NumberWatchVideo;
     public bool IsOpenPrize;
 
-    private bool bound;
 
-    protected override void Start()
+    // Bound once, when the panel is created (also when it is shown before it ever woke).
+    protected override void OnCreate()
     {
-        base.Start();
-        Bind();
-    }
-
-    private void Bind()
-    {
-        if (bound) return;
-        bound = true;
+        base.OnCreate();
         btnClose?.OnClick.AddListener(OnClickBtnClose);
         btnVideo?.OnClick.AddListener(OnClickBtnVideo);
         btnDone?.OnClick.AddListener(OnClickBtnDone);
@@ -41,8 +34,7 @@ public class PopupChestKey : UICanvas
     {
         bool wasShown = IsShow;
         base.Show(isShown, isHideMain);
-        if (isShown) Bind();
-        else if (wasShown) UiController.Instance?.UiMainLobby?.ActiveMainLobby();
+        if (!isShown && wasShown) UiController.Instance?.UiMainLobby?.ActiveMainLobby();
     }
 
     /// <summary>The back key leaves as the buttons do: with the done button up it keeps the keys, else it forfeits them.</summary>
