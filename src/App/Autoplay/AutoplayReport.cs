@@ -37,7 +37,7 @@ public static class AutoplayReport
         return json.ToString();
     }
 
-    /// <summary>Items of every kind the player owns now (or wears: the starting cart and cook count).</summary>
+    /// <summary>Items of every kind the player owns now (the starting cart and cook are owned from the first start).</summary>
     public static int Owned()
     {
         var game = GameManager.Instance;
@@ -54,7 +54,7 @@ public static class AutoplayReport
         {
             for (int id = 0; id < items; id++)
             {
-                if (data.GetUnlockSkin(type, id) || data.GetIdEquipSkin(type) == id) owned++;
+                if (data.GetUnlockSkin(type, id)) owned++;
             }
         }
     }

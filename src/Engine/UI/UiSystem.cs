@@ -204,8 +204,31 @@ public sealed class UiSystem : IFrameSystem, ISuspendedFrameSystem
 
     private static ScrollRect? Usable(ScrollRect? view) => view is { Enabled: true, Content: not null } && view.IsActiveAndEnabled ? view : null;
 
-    /// <summary>The shown scroll view drawn on top of all others, or null.</summary>
+    /// <summary>
+    /// The shown scroll view drawn on top of all others, or null; also null while something drawn
+    /// over it (a dialog) covers its middle, so the keys do not turn pages under a popup.
+    /// </summary>
     public ScrollRect? TopScrollRect()
+    {
+        var best = TopmostScrollRect();
+        if (best is null) return null;
+        var rect = best.GetComponent<RectTransform>();
+        if (rect is null) return best;
+        var hit = Raycast(Vector2.Transform(rect.Rect.Center, rect.LocalToScreen));
+        return hit is null || !Covers(hit, best) ? best : null;
+    }
+
+    /// <summary>Whether <paramref name="hit"/> lies outside <paramref name="view"/> and is drawn over it.</summary>
+    private bool Covers(Graphic hit, ScrollRect view)
+    {
+        var t = hit.Transform;
+        if (ReferenceEquals(t, view.Transform) || t.IsChildOf(view.Transform)) return false;
+        int hitCanvas = canvases.IndexOf(hit.GetComponentInParent<Canvas>()!);
+        int viewCanvas = canvases.IndexOf(view.GetComponentInParent<Canvas>()!);
+        return hitCanvas != viewCanvas ? hitCanvas > viewCanvas : DrawnAfter(t, view.Transform);
+    }
+
+    private ScrollRect? TopmostScrollRect()
     {
         bool suspended = EngineRuntime.IsRunning && EngineRuntime.Current.IsSuspended;
         ScrollRect? best = null;

@@ -168,6 +168,30 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_over_the_view_keeps_the_keys_from_turning_its_pages()
+    {
+        var over = new GameObject("Dialog Canvas").AddComponent<Canvas>();
+        over.SortingOrder = 10;
+        var dialog = RectTransform.Of(new GameObject("Dialog", over.Transform));
+        dialog.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(500f, 300f));
+        dialog.GameObject.AddComponent<Image>();
+        Frame();
+
+        input.SetKey(KeyCode.Right, true);
+        Frame();
+        input.SetKey(KeyCode.Right, false);
+        Frames(30);
+        Assert.Equal(0, view.CurrentPage);
+
+        dialog.GameObject.SetActive(false);
+        input.SetKey(KeyCode.Right, true);
+        Frame();
+        input.SetKey(KeyCode.Right, false);
+        Frames(30);
+        Assert.Equal(1, view.CurrentPage);
+    }
+
+    [Fact]
     public void Go_to_page_at_once_moves_the_strip_and_keeps_within_the_pages()
     {
         view.GoToPage(7, false);
