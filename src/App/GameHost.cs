@@ -49,6 +49,8 @@ public sealed class GameHost : IDisposable
             Platform.Notifications = notifications;
             // Links open on the desktop only from the window; a headless run opens none.
             if (!options.Headless) Platform.Urls = Runtime.GetSystem<DesktopUrlOpener>();
+            // Videos play in the window when ffmpeg is installed; a headless run plays none.
+            if (!options.Headless) Platform.Videos = Runtime.GetSystem<FfmpegVideoPlayer>();
             if (options.AnalyticsLog is string logFile)
             {
                 analyticsLog = new JsonLinesAnalyticsSink(logFile, Clock.Current);

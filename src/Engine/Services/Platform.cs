@@ -6,8 +6,8 @@ namespace Tavolinda.Engine;
 /// (made on first use), the network counts as reachable, analytics go nowhere and notifications are the
 /// running engine's <see cref="LocalNotificationService"/> (none without a runtime), links are not
 /// opened, remote configuration has no address, the services check and social SDK are local ones
-/// that answer at once, web requests go only where the game is configured to send them and no files
-/// are kept, so a headless run depends on nothing outside the process.
+/// that answer at once, web requests go only where the game is configured to send them, no files
+/// are kept and no videos play, so a headless run depends on nothing outside the process.
 /// </summary>
 public static class Platform
 {
@@ -22,6 +22,7 @@ public static class Platform
     private static ISocialSdk social = new LocalSocialSdk();
     private static IWebRequests? web;
     private static IImageDecoder images = NoImageDecoder.Instance;
+    private static IVideoPlayer videos = NoVideoPlayer.Instance;
     private static IInstalledPackages packages = new XdgInstalledPackages();
 
     /// <summary>The ad-mediation service; needs a running engine while unset.</summary>
@@ -103,6 +104,13 @@ public static class Platform
         set => images = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Video playback; unset, none (a headless host shows the stand-ins of videos).</summary>
+    public static IVideoPlayer Videos
+    {
+        get => videos;
+        set => videos = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>The installed-package check; unset, the desktop's launcher entries.</summary>
     public static IInstalledPackages Packages
     {
@@ -127,6 +135,7 @@ public static class Platform
         social = new LocalSocialSdk();
         web = null;
         images = NoImageDecoder.Instance;
+        videos = NoVideoPlayer.Instance;
         packages = new XdgInstalledPackages();
         PersistentDataPath = null;
     }

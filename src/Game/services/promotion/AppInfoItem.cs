@@ -3,7 +3,9 @@ using System.Collections;
 /// <summary>
 /// One promoted game on the more-games panel: its title and description at once, its picture when
 /// it has loaded (from the cache while the stored version matches, else downloaded and cached), and a
-/// press that opens the game's tracking link. Video and Gif creatives show the title card only.
+/// press that opens the game's tracking link. A video is downloaded into the cache the same way and
+/// played, looping, while the tile shows, where the platform plays videos; otherwise, and for a Gif or a
+/// file that is no video, the tile shows its title card.
 /// </summary>
 public class AppInfoItem : Behaviour
 {
@@ -31,7 +33,15 @@ public class AppInfoItem : Behaviour
     /// <summary>The panel whose link opener a press uses.</summary>
     public MoreGamePanel? panel;
 
+    /// <summary>The size videos are decoded at: the tile's picture area is square.</summary>
+    public const int VideoWidth = VideoPlayback.MaxHeight;
+
+    public const int VideoHeight = VideoPlayback.MaxHeight;
+
     private Texture2D? shown;
+
+    /// <summary>The video under way on this tile, stopped when the tile hides or changes game.</summary>
+    public VideoPlayback? videoPlayer { get; private set; }
 
     public State nowState { get; private set; }
 
@@ -61,12 +71,25 @@ public class AppInfoItem : Behaviour
         base.OnDisable();
         // The routine stops with the object; the next showing starts it over.
         if (nowState == State.Loading) nowState = State.None;
+        // A video plays only while it is seen; the next showing plays it again from the cached file.
+        if (videoPlayer is not null)
+        {
+            StopVideo();
+            if (nowState == State.Playing) nowState = State.None;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        StopVideo();
+        base.OnDestroy();
     }
 
     public void LoadInfo(PromotionConfig info, TypeMoreGamePanel _typeMoreGamePanel)
     {
         ArgumentNullException.ThrowIfNull(info);
         StopAllCoroutines();
+        StopVideo();
         nowState = State.None;
         config = info;
         gAds?.SetActive(false);
@@ -86,8 +109,7 @@ public class AppInfoItem : Behaviour
                 StartCoroutine(LoadImage());
                 break;
             case CreativeType.Video:
-                // No video playback on this platform yet: the title card stands for the video.
-                DebugCustom.Log("PlayVideo");
+                StartCoroutine(PlayVideo());
                 break;
         }
     }
@@ -105,7 +127,14 @@ public class AppInfoItem : Behaviour
         nowState = State.Playing;
     }
 
-    /// <summary>The picture on the tile, when one has loaded.</summary>
+    public void OnVideoReady(VideoPlayback vp)
+    {
+        ArgumentNullException.ThrowIfNull(vp);
+        DebugCustom.Log("OnVideoReady");
+        OnLoadImageComplete(vp.Texture);
+    }
+
+    /// <summary>The picture on the tile, when one has loaded (a video's changes as it plays).</summary>
     public Texture2D? ShownTexture => nowState == State.Playing ? shown : null;
 
     public void OnOpenButtonClick()
@@ -194,19 +223,90 @@ public class AppInfoItem : Behaviour
             Log.Warning($"The package name of {game.PackageName} is not a package id; its picture is not cached.");
             yield break;
         }
+        WriteCache(path, result.Body!, game);
+    }
+
+    private IEnumerator PlayVideo()
+    {
+        DebugCustom.Log("PlayVideo");
+        var game = config;
+        if (game is null || nowState != State.None)
+        {
+            DebugCustom.LogError("Already loading. | " + videoPlayer + " | " + game);
+            yield break;
+        }
+        // Without a player nothing is fetched: the title card stands for the video.
+        if (!Platform.Videos.IsAvailable) yield break;
+        nowState = State.Loading;
+        var path = PromotionFiles.VideoPath(Platform.PersistentDataPath, game);
+        DebugCustom.Log("LoadVideo " + path);
+        if (path is null)
+        {
+            // The player reads files only, and this one has no safe place on disk.
+            Log.Warning($"The video of {game.PackageName} has no cache file (no data folder or not a package id); the tile shows its title.");
+            yield break;
+        }
+        bool cached = File.Exists(path) && Version == game.Version;
+        if (cached) DebugCustom.Log("Use cache file " + path);
+        else
+        {
+            if (string.IsNullOrEmpty(game.Creative))
+            {
+                DebugCustom.LogError("URL is nothing.");
+                yield break;
+            }
+            DebugCustom.Log("load new file " + game.Creative);
+            var download = Platform.Web.GetAsync(game.Creative, PromotionFiles.MaxCreativeBytes);
+            while (!download.IsCompleted) yield return null;
+            var result = download.Result;
+            if (!result.Ok)
+            {
+                DebugCustom.LogError("File load error.\n" + result.Error);
+                Log.Warning($"The video of {game.PackageName} did not download: {result.Error}");
+                nowState = State.None;
+                yield break;
+            }
+            if (!WriteCache(path, result.Body!, game)) yield break;
+            DebugCustom.Log("Save new file " + path);
+        }
+        var playback = Platform.Videos.Play(path, VideoWidth, VideoHeight);
+        if (playback is null) yield break;
+        videoPlayer = playback;
+        while (playback.State == VideoPlaybackState.Starting) yield return null;
+        if (playback.State == VideoPlaybackState.Failed)
+        {
+            // Left loading: the same file would fail again on every showing.
+            Log.Warning($"The video of {game.PackageName} does not play ({playback.Error}); the tile shows its title.");
+            StopVideo();
+            yield break;
+        }
+        if (playback.State == VideoPlaybackState.Playing) OnVideoReady(playback);
+    }
+
+    private void StopVideo()
+    {
+        videoPlayer?.Stop();
+        videoPlayer = null;
+    }
+
+    /// <summary>Keeps a downloaded creative under the game's version; false (logged) when the disk refuses it.</summary>
+    private bool WriteCache(string path, byte[] body, PromotionConfig game)
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // Written beside and moved over, so a crash never leaves half a picture under the old version.
+            // Written beside and moved over, so a crash never leaves half a file under the old version.
             var part = path + ".part";
-            File.WriteAllBytes(part, result.Body!);
+            File.WriteAllBytes(part, body);
             File.Move(part, path, overwrite: true);
             Version = game.Version;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugCustom.Log("File write error " + e);
-            Log.Warning($"The picture of {game.PackageName} could not be cached: {e.Message}");
+            Log.Warning($"The creative of {game.PackageName} could not be cached: {e.Message}");
+            return false;
         }
     }
 
