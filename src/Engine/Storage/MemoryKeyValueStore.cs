@@ -5,8 +5,13 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    /// <summary>As the SQLite store: text that is a whole number reads as that number.</summary>
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) switch
+    {
+        true when v is int i => i,
+        true when v is string s && int.TryParse(s.Trim(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n) => n,
+        _ => defaultValue,
+    };
 
     public void SetInt(string key, int value) => values[key] = value;
 

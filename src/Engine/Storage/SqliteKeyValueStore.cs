@@ -119,12 +119,30 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// The stored whole number, or <paramref name="defaultValue"/>. A value written by something else
+    /// is read as well as it can be: text that is a whole number gives that number; a number outside the
+    /// 32-bit range, or anything else, gives the default instead of an error.
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (gate)
         {
-            using var reader = Find(key, IntKind);
-            return reader is null ? defaultValue : reader.GetInt32(1);
+            using var reader = Find(key, kind: null);
+            if (reader is null) return defaultValue;
+            switch (reader.GetInt32(0))
+            {
+                case IntKind when reader.GetFieldType(1) == typeof(long):
+                    long stored = reader.GetInt64(1);
+                    return stored is >= int.MinValue and <= int.MaxValue ? (int)stored : defaultValue;
+                case IntKind:
+                case StringKind:
+                    return int.TryParse(reader.GetString(1).Trim(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int parsed)
+                        ? parsed
+                        : defaultValue;
+                default:
+                    return defaultValue;
+            }
         }
     }
 
@@ -138,7 +156,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (gate)
         {
             using var reader = Find(key, FloatKind);
-            return reader is null ? defaultValue : BitConverter.Int32BitsToSingle(reader.GetInt32(1));
+            if (reader is null || reader.GetFieldType(1) != typeof(long)) return defaultValue;
+            // The bit pattern of a float always fits 32 bits; anything wider was not written here.
+            long bits = reader.GetInt64(1);
+            return bits is >= int.MinValue and <= int.MaxValue ? BitConverter.Int32BitsToSingle((int)bits) : defaultValue;
         }
     }
 

@@ -19,6 +19,30 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
+    [Theory]
+    [InlineData(1, "1099511627776", 7)]   // a whole number wider than 32 bits: the default, not an error
+    [InlineData(1, "-1099511627776", 7)]
+    [InlineData(3, "'500'", 500)]         // a number kept as text is read as that number
+    [InlineData(3, "' -42 '", -42)]
+    [InlineData(3, "'five'", 7)]
+    [InlineData(1, "'abc'", 7)]
+    [InlineData(1, "2.5", 7)]
+    [InlineData(2, "1099511627776", 7)]   // a float's bits never take more than 32
+    public void ValuesWrittenByOthersAreReadAsWellAsTheyCanBe(int kind, string sqlValue, int expected)
+    {
+        using (SqliteKeyValueStore.Open(StorePath)) { }
+        using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            connection.Open();
+            using var insert = connection.CreateCommand();
+            insert.CommandText = $"INSERT INTO prefs (key, kind, value) VALUES ('k', {kind}, {sqlValue});";
+            insert.ExecuteNonQuery();
+        }
+        using var store = SqliteKeyValueStore.Open(StorePath);
+        Assert.Equal(expected, store.GetInt("k", 7));
+        if (kind == 2) Assert.Equal(7f, store.GetFloat("k", 7f));
+    }
+
     [Fact]
     public void ValuesOfEachKindSurviveReopen()
     {
@@ -56,7 +80,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ReadOfAnotherKindGivesTheDefault()
+    public void ReadOfAnotherKindGivesTheDefaultUnlessItIsTheNumberAsked()
     {
         using var store = SqliteKeyValueStore.Open(StorePath);
         store.SetInt("i", 3);
@@ -67,7 +91,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal("d", store.GetString("i", "d"));
         Assert.Equal(-1, store.GetInt("f", -1));
         Assert.Equal("d", store.GetString("f", "d"));
-        Assert.Equal(-1, store.GetInt("s", -1));
+        // Text that is a whole number reads as that number (a save written by an older or other hand).
+        Assert.Equal(7, store.GetInt("s", -1));
         Assert.Equal(-1f, store.GetFloat("s", -1f));
     }
 
