@@ -2,8 +2,8 @@ namespace Tavolinda.Engine;
 
 /// <summary>
 /// Persisted values by key: 32-bit integers, floats and text. Each key holds one value of one kind;
-/// reading a key that is missing, or that holds another kind, gives the default. A set is durable
-/// when it returns.
+/// reading a key that is missing, or that holds another kind, gives the default (text that is a
+/// whole number reads as that number). A set is durable when it returns.
 /// </summary>
 public interface IKeyValueStore
 {
@@ -15,4 +15,7 @@ public interface IKeyValueStore
     void SetString(string key, string value);
     bool HasKey(string key);
     void DeleteKey(string key);
+
+    /// <summary>Runs <paramref name="writes"/> so that its writes land together, all or none; a store without transactions just runs them.</summary>
+    void Batch(Action writes) => writes();
 }

@@ -20,4 +20,7 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => store.SetString(key, value);
     public static bool HasKey(string key) => store.HasKey(key);
     public static void DeleteKey(string key) => store.DeleteKey(key);
+
+    /// <summary>Writes that belong together, kept all or none (see <see cref="IKeyValueStore.Batch"/>).</summary>
+    public static void Batch(Action writes) => store.Batch(writes);
 }

@@ -36,6 +36,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly SqliteParameter upsertValue;
     private readonly SqliteCommand delete;
     private readonly SqliteParameter deleteKey;
+    private SqliteTransaction? batch;
+    private int batchDepth;
     private bool disposed;
 
     private SqliteKeyValueStore(string filePath)
@@ -183,6 +185,51 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(value);
         lock (gate) Write(key, StringKind, value);
+    }
+
+    /// <summary>
+    /// Makes every write in <paramref name="writes"/> land together, in one transaction: a crash keeps
+    /// either all of them or none, and all are durable when this returns. Batches may nest; the
+    /// outermost one commits. If <paramref name="writes"/> throws, none of its writes are kept.
+    /// </summary>
+    public void Batch(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (batchDepth > 0)
+            {
+                batchDepth++;
+                try { writes(); }
+                finally { batchDepth--; }
+                return;
+            }
+            var transaction = connection.BeginTransaction();
+            batch = transaction;
+            SetTransaction(transaction);
+            batchDepth = 1;
+            try
+            {
+                writes();
+                transaction.Commit();
+            }
+            finally
+            {
+                batchDepth = 0;
+                SetTransaction(null);
+                batch = null;
+                // Disposing an uncommitted transaction rolls it back.
+                transaction.Dispose();
+            }
+        }
+    }
+
+    private void SetTransaction(SqliteTransaction? transaction)
+    {
+        select.Transaction = transaction;
+        upsert.Transaction = transaction;
+        delete.Transaction = transaction;
     }
 
     public bool HasKey(string key)

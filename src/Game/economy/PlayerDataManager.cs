@@ -69,8 +69,12 @@ public class PlayerDataManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(record);
         dataLevel = record;
-        PlayerPrefs.SetString(Helper.DataLevel, DataLevelJson.Write(record));
-        SetMaxLevelReached(record.level);
+        // The record and the highest level reached belong together: a crash keeps both or neither.
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetString(Helper.DataLevel, DataLevelJson.Write(record));
+            SetMaxLevelReached(record.level);
+        });
     }
 
     /// <summary>Raises the highest level reached to <paramref name="currentLevel"/>; never lowers it.</summary>

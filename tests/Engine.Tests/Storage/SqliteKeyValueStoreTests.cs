@@ -44,6 +44,34 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_keeps_all_its_writes_or_none()
+    {
+        using (var store = SqliteKeyValueStore.Open(StorePath))
+        {
+            store.SetInt("keys", 1);
+            store.Batch(() =>
+            {
+                store.SetInt("keys", 2);
+                store.Batch(() => store.SetString("collected", "yes"));
+            });
+            Assert.Throws<InvalidOperationException>(() => store.Batch(() =>
+            {
+                store.SetInt("keys", 3);
+                store.SetString("collected", "no");
+                throw new InvalidOperationException("the game failed half-way");
+            }));
+            // A write after a failed batch is its own again.
+            store.SetInt("other", 9);
+        }
+        using (var store = SqliteKeyValueStore.Open(StorePath))
+        {
+            Assert.Equal(2, store.GetInt("keys"));
+            Assert.Equal("yes", store.GetString("collected"));
+            Assert.Equal(9, store.GetInt("other"));
+        }
+    }
+
+    [Fact]
     public void ValuesOfEachKindSurviveReopen()
     {
         using var log = new LogCapture();

@@ -34,8 +34,12 @@ public class Key : Behaviour
         var game = GameManager.Instance;
         if (game is not null)
         {
-            game.Profile.AddKey(1, PickupAnalytic);
-            game.OnKeyCollected();
+            // The key and the level's "collected" mark land together, so a crash cannot pay the key twice.
+            PlayerPrefs.Batch(() =>
+            {
+                game.Profile.AddKey(1, PickupAnalytic);
+                game.OnKeyCollected();
+            });
         }
         Destroy(Transform.Root.GameObject);
     }
