@@ -1,9 +1,9 @@
 namespace Tavolinda.Engine;
 
 /// <summary>
-/// The engine's debug log. Output sinks (the console) only see lines while <see cref="Enabled"/> is on;
-/// captures always see every line, so tests can check what was reported even when the game has
-/// switched output off.
+/// The engine's debug log. Output sinks (the console) only see lines while <see cref="Enabled"/> is on,
+/// except problems with the player's saved data (<see cref="SavedDataProblem"/>); captures always see
+/// every line, so tests can check what was reported even when the game has switched output off.
 /// </summary>
 public static class Log
 {
@@ -47,6 +47,16 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// A problem with the player's saved data (a record set aside, a save file replaced): it reaches the
+    /// output even while the log is switched off, so that no loss of progress passes unreported.
+    /// </summary>
+    public static void SavedDataProblem(LogLevel level, string message)
+    {
+        foreach (var sink in captures) sink.Write(level, message);
+        foreach (var sink in outputs) sink.Write(level, message);
+    }
 
     public static void Write(LogLevel level, string message)
     {

@@ -59,7 +59,7 @@ internal static class NotificationSchedule
         }
         catch (JsonException e)
         {
-            Log.Warning($"Notifications: the stored schedule is not readable ({e.Message}); it is dropped and no reminder from it will fire.");
+            Log.SavedDataProblem(LogLevel.Warning, $"Notifications: the stored schedule is not readable ({e.Message}); it is dropped and no reminder from it will fire.");
             repaired = true;
             return 1;
         }

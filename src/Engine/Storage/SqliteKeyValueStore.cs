@@ -103,7 +103,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (SqliteException e) when (existed && !IsNotTheFilesFault(e))
         {
             var aside = SetAside(path, e);
-            Log.Error($"Saved settings '{path}' could not be used ({e.Message.TrimEnd('.')}); " +
+            Log.SavedDataProblem(LogLevel.Error, $"Saved settings '{path}' could not be used ({e.Message.TrimEnd('.')}); " +
                       $"kept the file as '{aside}' and started with fresh settings.");
         }
         catch (SqliteException e)

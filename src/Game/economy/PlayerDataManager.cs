@@ -59,7 +59,7 @@ public class PlayerDataManager : Behaviour
         }
         // Keep the damaged text for inspection, then start over rather than play on half a record.
         string backupKey = KeepDataLevelBackup();
-        Log.Error($"The stored level record could not be read ({error}); it was kept under \"{backupKey}\" and a new record was started.");
+        Log.SavedDataProblem(LogLevel.Error, $"The stored level record could not be read ({error}); it was kept under \"{backupKey}\" and a new record was started.");
         var fresh = new DataLevel();
         SetDataLevel(fresh);
         return fresh;

@@ -260,7 +260,7 @@ public class GameManager : Behaviour
         }
         string backup = playerDataManager.KeepDataLevelBackup();
         playerDataManager.SetDataLevel(d);
-        Log.Warning($"The saved level record ({was}) names no level of this build; it was moved to {now} and saved, the old record is kept under \"{backup}\".");
+        Log.SavedDataProblem(LogLevel.Warning, $"The saved level record ({was}) names no level of this build; it was moved to {now} and saved, the old record is kept under \"{backup}\".");
     }
 
     public void IncreaseLevel() => IncreaseLevel(DataLevel);

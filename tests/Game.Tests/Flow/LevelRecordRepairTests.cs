@@ -76,6 +76,34 @@ public sealed class LevelRecordRepairTests : IDisposable
         Assert.Equal(saved, store.GetString(BackupKey));
     }
 
+    private sealed class Output : ILogSink
+    {
+        public List<string> Lines { get; } = [];
+
+        public void Write(LogLevel level, string message) => Lines.Add(message);
+    }
+
+    [Fact]
+    public void A_record_set_aside_at_start_is_reported_although_the_game_switches_its_log_off()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("DataLevel", "{\"level\":1,\"levelType\":9}");
+        var output = new Output();
+        Log.AddOutput(output);
+        try
+        {
+            using var game = new GameSession(store);
+            game.UntilLobby();
+            Assert.False(Log.Enabled);
+        }
+        finally
+        {
+            Log.RemoveOutput(output);
+            Log.Enabled = true;
+        }
+        Assert.Contains(output.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Valid_records_are_left_alone()
     {
