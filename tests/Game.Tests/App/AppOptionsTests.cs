@@ -58,6 +58,11 @@ public class AppOptionsTests
     [InlineData("--seconds", "0")]
     [InlineData("--seconds", "-3")]
     [InlineData("--seconds", "NaN")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--ad-fill", "1.5")]
+    [InlineData("--window", "100000x5")]
+    [InlineData("--show", "nowhere")]
     [InlineData("--autoplay", "--render-check")]
     [InlineData("--levels", "0")]
     public void Rejects_bad_command_lines_with_a_reason(params string[] args)
@@ -66,9 +71,11 @@ public class AppOptionsTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
-    [Fact]
-    public void Bad_options_exit_with_code_2()
+    [Theory]
+    [InlineData("--nope")]
+    [InlineData("--screenshot", "/proc/no-such-folder/shot.png", "--frames", "1")]
+    public void Bad_options_exit_with_code_2_before_anything_runs(params string[] args)
     {
-        Assert.Equal(2, Program.Main(["--nope"]));
+        Assert.Equal(2, Program.Main(args));
     }
 }
