@@ -28,7 +28,7 @@ public sealed class AppOptions
                               lobby, win, lose, lose-revive, reward, gift, dialog, waiting,
                               interstitial, rewarded, wheel, chest, shop, shop-pets, more-games
           --promo-server URL  the cross-promotion server (http or https, scheme://host[:port]); none by default
-          --window WxH        open the window at W x H pixels (default 540x960)
+          --window WxH        open the window at W x H pixels (default: as last time, else 540x960)
           --help              show this text
         """;
 
@@ -78,6 +78,9 @@ public sealed class AppOptions
 
     /// <summary>The cross-promotion server; null asks none.</summary>
     public string? PromoServer { get; private set; }
+
+    /// <summary>Whether --window chose the size (a remembered size is then not used).</summary>
+    public bool WindowGiven { get; private set; }
 
     public int WindowWidth { get; private set; } = 540;
 
@@ -153,6 +156,7 @@ public sealed class AppOptions
                 case "--window":
                     if (!TrySize(Value(), out int w, out int h)) { error = "--window needs a size such as 540x960 (each side 200 to 4000)"; return null; }
                     (o.WindowWidth, o.WindowHeight) = (w, h);
+                    o.WindowGiven = true;
                     break;
                 case "--frames":
                     if (!TryInt(Value(), 1, out var frames)) { error = "--frames needs a whole number of at least 1"; return null; }

@@ -24,7 +24,11 @@ public static class WindowRunner
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Tavolinda");
+        // Plain play remembers where the window was; tool runs (a bot, a screenshot, a shown screen) keep to their size.
+        bool remember = !options.WindowGiven && options.Show is null && options.Screenshot is null && !options.Autoplay && !options.RenderCheck;
+        string? placementFolder = remember ? TryResolveDataFolder(options.DataDir) : null;
+        var placement = placementFolder is null ? null : WindowPlacement.Load(placementFolder);
+        Raylib.InitWindow(placement?.Width ?? options.WindowWidth, placement?.Height ?? options.WindowHeight, "Tavolinda");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game window could not be opened; run with --headless to play without one.");
@@ -38,6 +42,7 @@ public static class WindowRunner
             Raylib.SetTargetFPS(0);
             // Esc is the game's back key; the window closes from its close button or the game's own question.
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (placement is { } at) Raylib.SetWindowPosition(at.X, at.Y);
             Application.ResetQuit();
             var showcase = options.Show is string show ? new Showcase(show) : null;
             // A bot plays through a scripted pointer; otherwise the mouse is the finger.
@@ -54,6 +59,8 @@ public static class WindowRunner
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (options.FrameLimit is not int limit || frames < limit) && bot?.Finished != true)
             {
                 clock.BeginFrame();
+                // F11 turns fullscreen (a borderless window over the whole screen) on and off.
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
                 bot?.Think();
@@ -71,6 +78,11 @@ public static class WindowRunner
                 clock.EndFrame();
             }
             if (options.Screenshot is string file) SaveScreenshot(file);
+            if (placementFolder is not null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                var position = Raylib.GetWindowPosition();
+                new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(placementFolder);
+            }
             Console.WriteLine(clock.Summary());
             if (bot is not null) HeadlessRunner.PrintReports(bot);
             if (bot?.Failure is not null && host.Runtime.ExceptionCount == 0) return HeadlessRunner.Failed(bot);
@@ -80,6 +92,18 @@ public static class WindowRunner
         {
             AudioSystem.DeviceFactory = audio;
             Raylib.CloseWindow();
+        }
+    }
+
+    private static string? TryResolveDataFolder(string? explicitFolder)
+    {
+        try
+        {
+            return DataFolder.Resolve(explicitFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
         }
     }
 
