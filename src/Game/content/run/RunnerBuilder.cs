@@ -19,6 +19,28 @@ internal static class RunnerBuilder
     // The product effect's size over each product on the stand.
     private static readonly float[] ProductFxScale = [1f, 1.2f, 1.1f, 1f, 1.15f, 1f];
 
+    /// <summary>
+    /// Seats the cook on the carts' seat under <paramref name="holder"/> and gives <paramref name="owner"/>
+    /// the skin changer that swaps the carts (the hats) and the cook's skins; shared by the runner and
+    /// the shop's preview.
+    /// </summary>
+    public static PlayerSkinChanger SeatCook(GameObject owner, Transform holder, GameObject[] carts, out Animator cookAnimator)
+    {
+        var seatPoint = carts[0].Transform.Find("Seat")?.LocalPosition ?? new Vector3(0f, 0.95f, -1f);
+        var cookObject = new GameObject("Cook", holder);
+        cookObject.Transform.LocalPosition = seatPoint;
+        var cook = PersonModels.Build(cookObject.Transform, PersonKind.Cook);
+        cookAnimator = cookObject.AddComponent<Animator>();
+        cookAnimator.Rig = cook.Rig;
+        cookAnimator.Controller = RunAnimators.Cook;
+
+        var skin = owner.AddComponent<PlayerSkinChanger>();
+        skin.hats = carts;
+        skin.renderers = cook.SkinRenderers;
+        skin.dataTextureSkin = new DataTextureSkin { skinTextures = SkinTextures.For(PersonKind.Cook) };
+        return skin;
+    }
+
     public static Player Build(NoodleGrabber rope, GameObject hitFx)
     {
         var go = GameObject.CreateTemplate("Runner");
@@ -65,18 +87,7 @@ internal static class RunnerBuilder
         animator.Rig = rig;
         animator.Controller = RunAnimators.Runner;
 
-        var seatPoint = carts[0].Transform.Find("Seat")?.LocalPosition ?? new Vector3(0f, 0.95f, -1f);
-        var cookObject = new GameObject("Cook", holder.Transform);
-        cookObject.Transform.LocalPosition = seatPoint;
-        var cook = PersonModels.Build(cookObject.Transform, PersonKind.Cook);
-        var cookAnimator = cookObject.AddComponent<Animator>();
-        cookAnimator.Rig = cook.Rig;
-        cookAnimator.Controller = RunAnimators.Cook;
-
-        var skin = go.AddComponent<PlayerSkinChanger>();
-        skin.hats = carts;
-        skin.renderers = cook.SkinRenderers;
-        skin.dataTextureSkin = new DataTextureSkin { skinTextures = SkinTextures.For(PersonKind.Cook) };
+        var skin = SeatCook(go, holder.Transform, carts, out var cookAnimator);
         skin.henshinFX = RunEffects.Henshin(go.Transform, new Vector3(0f, 1.2f, 0f));
 
         var anchor = new GameObject("Ropes", go.Transform);

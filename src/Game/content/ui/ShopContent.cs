@@ -193,19 +193,7 @@ public static class ShopContent
             carts[i] = CartModels.Build(turn.Transform, products[i]);
             carts[i].SetActive(i == 0);
         }
-        var seat = carts[0].Transform.Find("Seat")?.LocalPosition ?? new Vector3(0f, 0.95f, -1f);
-        var cookObject = new GameObject("Cook", turn.Transform);
-        cookObject.Transform.LocalPosition = seat;
-        var cook = PersonModels.Build(cookObject.Transform, PersonKind.Cook);
-        var cookAnimator = cookObject.AddComponent<Animator>();
-        cookAnimator.Rig = cook.Rig;
-        cookAnimator.Controller = RunAnimators.Cook;
-
-        var skin = turn.AddComponent<PlayerSkinChanger>();
-        skin.hats = carts;
-        skin.renderers = cook.SkinRenderers;
-        skin.dataTextureSkin = new DataTextureSkin { skinTextures = SkinTextures.For(PersonKind.Cook) };
-        screen.skinChanger = skin;
+        screen.skinChanger = RunnerBuilder.SeatCook(turn, turn.Transform, carts, out _);
 
         var pets = new GameObject("Pets", root.Transform);
         pets.Transform.LocalPosition = new Vector3(2.3f, 0f, -0.6f);
