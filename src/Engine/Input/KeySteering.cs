@@ -12,8 +12,8 @@ namespace Tavolinda.Engine;
 /// </summary>
 public sealed class KeySteering : IInputSource
 {
-    /// <summary>How far the key finger moves each second, in widths of the window.</summary>
-    public const float DefaultScreenWidthsPerSecond = 1.7f;
+    /// <summary>How far the key finger moves each second, in widths of the window: with the steering as tuned now, across the road in about a second.</summary>
+    public const float DefaultScreenWidthsPerSecond = 2f;
 
     private const uint SteerLeft = (1u << (int)KeyCode.Left) | (1u << (int)KeyCode.A);
     private const uint SteerRight = (1u << (int)KeyCode.Right) | (1u << (int)KeyCode.D);
@@ -68,9 +68,11 @@ public sealed class KeySteering : IInputSource
                     // The finger lands where the window's middle is, if that is open field.
                     var start = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
                     if (!isOpenField(start)) return;
+                    // It lands first and slides from the next frame on, as a finger does.
                     owner = Owner.Keys;
                     position = start;
-                    Hold(ref snapshot, keys);
+                    snapshot.Position = position;
+                    snapshot.PrimaryHeld = true;
                 }
                 return;
             case Owner.Mouse:
