@@ -34,6 +34,7 @@ public static class WindowRunner
             Console.Error.WriteLine("The game window could not be opened; run with --headless to play without one.");
             return 2;
         }
+        WindowIcon.Apply();
         var audio = AudioSystem.DeviceFactory;
         AudioSystem.DeviceFactory = RaylibAudioDevice.Open;
         try
