@@ -10,6 +10,9 @@ public sealed class FocusPause : IFrameSystem, ISuspendedFrameSystem
 {
     private bool soundWasPaused;
 
+    // As if it had been lost already: a window that opens without the focus waits to have had it before it pauses.
+    private bool lostBefore = true;
+
     /// <summary>True from the moment the focus went until the player came back and tapped.</summary>
     public bool IsPaused { get; private set; }
 
@@ -22,10 +25,7 @@ public sealed class FocusPause : IFrameSystem, ISuspendedFrameSystem
     /// <summary>After the user interface: what the tap or key that goes on pressed there was seen while the game still stood, so it reaches only the card.</summary>
     public int SuspendedOrder => 100;
 
-    public void Update()
-    {
-        if (Input.FocusLost) Pause();
-    }
+    public void Update() => PauseWhenFocusGoes();
 
     public void SuspendedUpdate(float unscaledDelta)
     {
@@ -33,10 +33,17 @@ public sealed class FocusPause : IFrameSystem, ISuspendedFrameSystem
         if (!IsPaused)
         {
             // A full-window ad holds the game already; the card goes over it all the same.
-            if (Input.FocusLost) Pause();
+            PauseWhenFocusGoes();
             return;
         }
+        lostBefore = Input.FocusLost;
         if (!Input.FocusLost && (Input.GetMouseButtonUp(0) || Input.AnyKeyDown)) Resume();
+    }
+
+    private void PauseWhenFocusGoes()
+    {
+        if (Input.FocusLost && !lostBefore) Pause();
+        lostBefore = Input.FocusLost;
     }
 
     public void Pause()

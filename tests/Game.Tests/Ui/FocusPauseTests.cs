@@ -4,7 +4,7 @@ namespace Tavolinda.Game.Tests.Ui;
 
 public sealed class FocusPauseTests : IDisposable
 {
-    private readonly ScreensRig rig = new();
+    private ScreensRig rig = new();
 
     public void Dispose() => rig.Dispose();
 
@@ -118,6 +118,30 @@ public sealed class FocusPauseTests : IDisposable
         Assert.Equal(held == HeldBefore.SettingsPanel ? 0f : 1f, Time.TimeScale);
         Assert.Equal(held == HeldBefore.FullWindowAd, rig.Session.Runtime.IsSuspended);
         Assert.Equal(held == HeldBefore.MutedSound, Audio.Paused);
+    }
+
+    [Fact]
+    public void A_window_that_opens_without_the_focus_waits_to_have_had_it_before_it_pauses()
+    {
+        rig.Dispose();
+        try
+        {
+            using var session = new Flow.GameSession();
+            session.Pointer.SetFocusLost(true);
+            session.UntilLobby();
+            session.Run(30);
+            var pause = session.Runtime.GetSystem<FocusPause>();
+            Assert.False(pause.IsPaused);
+            session.Pointer.SetFocusLost(false);
+            session.Run(1);
+            session.Pointer.SetFocusLost(true);
+            session.Run(1);
+            Assert.True(pause.IsPaused);
+        }
+        finally
+        {
+            rig = new ScreensRig();
+        }
     }
 
     [Fact]
