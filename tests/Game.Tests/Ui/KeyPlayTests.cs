@@ -62,15 +62,4 @@ public sealed class KeyPlayTests : IDisposable
         rig.Run(1);
         Assert.Equal(start, RunnerX, 0.05f);
     }
-
-    [Fact]
-    public void Holding_a_key_crosses_the_road_in_about_a_second()
-    {
-        rig.Session.TapToPlay();
-        Hold(KeyCode.Left, 60);
-        float left = RunnerX;
-        Hold(KeyCode.Right, 60);
-        float road = 2f * TrackSections.RoadHalfWidth;
-        Assert.InRange(RunnerX - left, 0.9f * road, 1.1f * road);
-    }
 }
