@@ -3,7 +3,7 @@ using Tavolinda.Engine;
 
 namespace Tavolinda.App;
 
-/// <summary>The window's mouse and keyboard as the engine's input source.</summary>
+/// <summary>The window's mouse and keyboard, and whether it has the focus, as the engine's input source.</summary>
 public sealed class MouseInput : IInputSource
 {
     public void Poll(ref PointerSnapshot snapshot)

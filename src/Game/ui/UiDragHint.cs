@@ -34,7 +34,6 @@ public class UiDragHint : Behaviour
     {
         base.Start();
         if (finger is not null) fingerHome = finger.AnchoredPosition;
-        hint?.SetActive(false);
         // A player who has seen it once is never shown it again.
         decided = PlayerPrefs.GetInt(ShownKey) != 0;
     }

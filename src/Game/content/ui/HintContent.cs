@@ -10,6 +10,7 @@ public static class HintContent
         var hint = watcher.GameObject.AddComponent<UiDragHint>();
         var shown = Fill(watcher.Transform, "Hint");
         hint.hint = shown.GameObject;
+        shown.GameObject.SetActive(false);
         var tint = new Color(1f, 1f, 1f, 0.9f);
         var left = Image(shown.Transform, "Left", sprites.Skip, tint, Bottom, new Vector2(-340f, 600f), new Vector2(100f, 100f));
         left.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
