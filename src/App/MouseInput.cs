@@ -3,7 +3,7 @@ using Tavolinda.Engine;
 
 namespace Tavolinda.App;
 
-/// <summary>The window's mouse and keyboard as the engine's input source.</summary>
+/// <summary>The window's mouse and keyboard, and whether it has the focus, as the engine's input source.</summary>
 public sealed class MouseInput : IInputSource
 {
     public void Poll(ref PointerSnapshot snapshot)
@@ -23,8 +23,15 @@ public sealed class MouseInput : IInputSource
         Key(ref keys, KeyboardKey.Right, KeyCode.Right);
         Key(ref keys, KeyboardKey.Up, KeyCode.Up);
         Key(ref keys, KeyboardKey.Down, KeyCode.Down);
+        Key(ref keys, KeyboardKey.A, KeyCode.A);
+        Key(ref keys, KeyboardKey.D, KeyCode.D);
+        // Any key at all, for "press a key to go on": each press is queued once, in the frame it landed.
+        bool other = false;
+        while (Raylib.GetKeyPressed() != 0) other = true;
+        if (other) keys |= 1u << (int)KeyCode.Other;
         snapshot.KeysHeld = keys;
         snapshot.Wheel = Raylib.GetMouseWheelMove();
+        snapshot.FocusLost = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
     }
 
     private static void Key(ref uint keys, KeyboardKey key, KeyCode code)

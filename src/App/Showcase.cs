@@ -104,6 +104,12 @@ public sealed class Showcase(string name)
                 if (ads?.Mediation?.IsLoadRewardedAd() != true) return;
                 ads.ShowAdsReward(static _ => { }, Helper.video_reward_x3_gold_end_game, false);
                 break;
+            case "hint":
+                game.StartCurrentLevel();
+                break;
+            case "pause":
+                EngineRuntime.Current.GetSystem<FocusPause>().Pause();
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(name), name, "Not a screen --show knows.");
         }

@@ -34,6 +34,7 @@ public static class WindowRunner
             Console.Error.WriteLine("The game window could not be opened; run with --headless to play without one.");
             return 2;
         }
+        WindowIcon.Apply();
         var audio = AudioSystem.DeviceFactory;
         AudioSystem.DeviceFactory = RaylibAudioDevice.Open;
         try
@@ -45,10 +46,10 @@ public static class WindowRunner
             if (placement is { } at) Raylib.SetWindowPosition(at.X, at.Y);
             Application.ResetQuit();
             var showcase = options.Show is string show ? new Showcase(show) : null;
-            // A bot plays through a scripted pointer; otherwise the mouse is the finger.
+            // A bot plays through a scripted pointer; otherwise the mouse is the finger, and the steering keys are one too.
             var pointer = options.Autoplay ? new ScriptedInput() : null;
             var bot = pointer is null ? null : HeadlessRunner.NewBot(options, pointer);
-            using var host = new GameHost(options, pointer ?? (IInputSource)new MouseInput());
+            using var host = new GameHost(options, pointer ?? (IInputSource)new KeySteering(new MouseInput()));
             using var renderer = new RaylibRenderer();
             using var font = SdfFont.Load(SdfFont.BundledPath);
             using var text = new TextPainter(font);
@@ -65,8 +66,10 @@ public static class WindowRunner
                 Screen.Height = Raylib.GetScreenHeight();
                 bot?.Think();
                 showcase?.Think();
-                // The bot's runs are reproducible: fixed frames, as headless.
-                host.Frame(bot is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
+                // The bot's runs are reproducible: fixed frames, as headless. While the pause card is up no
+                // time passes at all, so also an ad's countdown under it waits for the player.
+                bool paused = host.Runtime.TryGetSystem<FocusPause>(out var pause) && pause.IsPaused;
+                host.Frame(paused ? 0f : bot is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
                 frames++;
                 Raylib.BeginDrawing();
                 renderer.Draw(host.Runtime);

@@ -32,6 +32,12 @@ public static class Input
 
     public static bool GetKeyDown(KeyCode key) => GetKey(key) && (before.KeysHeld & (1u << (int)key)) == 0;
 
+    /// <summary>Some key went down in this frame.</summary>
+    public static bool AnyKeyDown => (now.KeysHeld & ~before.KeysHeld) != 0;
+
+    /// <summary>The window is not the one the player is using just now; always false without a window.</summary>
+    public static bool FocusLost => now.FocusLost;
+
     internal static void Poll()
     {
         before = now;

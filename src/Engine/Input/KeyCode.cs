@@ -11,4 +11,9 @@ public enum KeyCode
     Right,
     Up,
     Down,
+    A,
+    D,
+
+    /// <summary>Any other key of the keyboard: enough to tell that some key went down.</summary>
+    Other,
 }

@@ -15,4 +15,7 @@ public struct PointerSnapshot
 
     /// <summary>Mouse wheel turned since the last frame, in notches: positive away from the user.</summary>
     public float Wheel;
+
+    /// <summary>The window has lost the keyboard focus (another window is in front, or it is minimised); never set without a window.</summary>
+    public bool FocusLost;
 }

@@ -27,6 +27,9 @@ public sealed class ScriptedInput : IInputSource
         next.KeysHeld = held ? next.KeysHeld | bit : next.KeysHeld & ~bit;
     }
 
+    /// <summary>As a window that loses (true) or gets back (false) the focus.</summary>
+    public void SetFocusLost(bool lost) => next.FocusLost = lost;
+
     /// <summary>Turns the wheel by <paramref name="notches"/> for the next frame only, as a real wheel reports each turn once.</summary>
     public void Scroll(float notches) => next.Wheel += notches;
 

@@ -33,6 +33,7 @@ public static class UiContent
         controller.UIBonus = BuildBonus(screens.Transform);
         controller.ShopCharater = ShopContent.Build(screens.Transform, shop);
         controller.UiTop = BuildTop(top.Transform);
+        HintContent.Build(top.Transform);
         controller.PopupChestKey = ChestContent.Build(popups.Transform);
         controller.PopupRewardEndGame = BuildRewardPopup(popups.Transform);
         BuildShowRewards(popups.Transform, rewards);
@@ -45,6 +46,7 @@ public static class UiContent
         controller.Loading = BuildLoading(overlays.Transform);
         BuildWaiting(overlays.Transform);
         BuildDialog(overlays.Transform);
+        PauseContent.Build();
         controller.backLayers = [popups.Transform, screens.Transform];
         _ = icons;
         return controller;
