@@ -30,7 +30,7 @@ public sealed class GameHost : IDisposable
             {
                 PlayerPrefs.Store = Showcase.SampleStore();
             }
-            if (options.Seed is int seed) RandomSource.ReseedShared(seed);
+            if (options.Seed is int seed) RandomSource.Reseed(seed);
             Input.Source = input;
             Platform.Images = new RaylibImageDecoder();
             // Downloaded pictures are kept beside the saves; a --show run keeps nothing on disk.
@@ -42,7 +42,6 @@ public sealed class GameHost : IDisposable
             Runtime.GetSystem<AudioSystem>();
             var ads = Runtime.GetSystem<LocalAdService>();
             ads.FillRate = options.AdFill;
-            if (options.Seed is int adSeed) ads.Reseed(adSeed);
             // Reminders reach the desktop only from the window; a headless run shows none.
             var notifications = Runtime.GetSystem<LocalNotificationService>();
             if (!options.Headless) notifications.Desktop = new DBusDesktopNotifier("Tavolinda");
