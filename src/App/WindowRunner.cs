@@ -65,8 +65,8 @@ public static class WindowRunner
                 Screen.Height = Raylib.GetScreenHeight();
                 bot?.Think();
                 showcase?.Think();
-                // The bot's runs are reproducible: fixed frames, as headless.
-                host.Frame(bot is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
+                // Seeded runs and the bot's are reproducible: fixed frames, as headless.
+                host.Frame(bot is null && !host.Seeded ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
                 frames++;
                 Raylib.BeginDrawing();
                 renderer.Draw(host.Runtime);
