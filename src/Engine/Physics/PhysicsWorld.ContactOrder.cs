@@ -69,4 +69,12 @@ public sealed partial class PhysicsWorld
         if (world.GetArbiter(a.ShapeId, b.ShapeId, out _)) return;
         newPairs.Add(new NewPair(a, b));
     }
+
+    /// <summary>The shape-id pairs of the solver's contacts, in the order it holds them (for tests).</summary>
+    internal void ContactKeys(List<(ulong First, ulong Second)> into)
+    {
+        into.Clear();
+        var contacts = world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++) into.Add((contacts[i].Key.Key1, contacts[i].Key.Key2));
+    }
 }
