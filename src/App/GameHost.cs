@@ -25,6 +25,14 @@ public sealed class GameHost : IDisposable
         Log.AddOutput(console);
         try
         {
+            if (options.Seed is int seed)
+            {
+                RandomSource.Reseed(seed);
+                // A seeded run keeps its own time, from a fixed date on and moving only with the frames, so
+                // gift and wheel timers, reminders and stamps come out the same in every run.
+                seededClock = new ManualClock(SeededStart);
+                Clock.Current = seededClock;
+            }
             if (options.Show is null)
             {
                 store = SqliteKeyValueStore.Open(DataFolder.StorePath(options.DataDir));
@@ -33,14 +41,6 @@ public sealed class GameHost : IDisposable
             else
             {
                 PlayerPrefs.Store = Showcase.SampleStore();
-            }
-            if (options.Seed is int seed)
-            {
-                RandomSource.Reseed(seed);
-                // A seeded run keeps its own time, from a fixed date on and moving only with the frames, so
-                // gift and wheel timers, reminders and stamps come out the same in every run.
-                seededClock = new ManualClock(SeededStart);
-                Clock.Current = seededClock;
             }
             Input.Source = input;
             Platform.Images = new RaylibImageDecoder();
