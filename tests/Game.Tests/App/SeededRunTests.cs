@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Tavolinda.App;
 
 namespace Tavolinda.Game.Tests.App;
 
@@ -25,6 +26,33 @@ public sealed class SeededRunTests : IDisposable
         Assert.True(levels.Count >= 2, a);
         Assert.Equal(2, levels.Max(l => l.GetProperty("displayLevel").GetInt32()));
         Assert.Equal(a, b);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_seeded_run_keeps_its_own_clock_moving_with_the_frames(bool seeded)
+    {
+        string[] seed = seeded ? ["--seed", "5"] : [];
+        var options = AppOptions.Parse(["--headless", "--data-dir", folder, .. seed], out _)!;
+        var before = DateTime.Now;
+        using (var host = new GameHost(options, new ScriptedInput()))
+        {
+            Assert.Equal(seeded, host.Seeded);
+            if (seeded)
+            {
+                Assert.Equal(GameHost.SeededStart, Clock.Now);
+                for (int i = 0; i < 120; i++) host.Frame(HeadlessRunner.FrameTime);
+                Assert.Equal(2.0, (Clock.Now - GameHost.SeededStart).TotalSeconds, 3);
+            }
+            else
+            {
+                Assert.Same(Clock.System, Clock.Current);
+                Assert.InRange(Clock.Now, before, DateTime.Now);
+            }
+        }
+        Assert.Same(Clock.System, Clock.Current);
+        if (seeded) Assert.Equal(5, RandomSource.RunSeed);
     }
 
     private (Process Process, Task<string> Output, Task<string> Errors) Start(string name)
