@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>How many contacts the last step made in shape-id order (for tests and the benchmark).</summary>
+    /// <summary>How many contacts the last step made here, in shape-id order (for tests).</summary>
     internal int OrderedNewContacts { get; private set; }
 
     private void CreateNewContactsInOrder(TimeStep step)
