@@ -11,7 +11,7 @@ public sealed class AppOptions
           --headless          run without a window or sound, 1/60 s per frame
           --frames N          stop after N frames
           --data-dir DIR      keep saves in DIR (default: $XDG_DATA_HOME/tavolinda)
-          --seed S            seed the random source with the integer S
+          --seed S            repeat a run exactly: random streams from S, own clock, fixed frames
           --screenshot FILE   save a PNG of the window after the last frame
           --render-check      draw a fixed test scene instead of the game
           --autoplay          a built-in bot plays through the pointer; prints a JSON line at the end

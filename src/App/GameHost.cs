@@ -3,7 +3,7 @@ using Tavolinda.Engine;
 namespace Tavolinda.App;
 
 /// <summary>
-/// The game wired to the engine: log, store, random source and the runtime with the game's scenes
+/// The game wired to the engine: log, store, random streams, clock and the runtime with the game's scenes
 /// (or, for --render-check, the renderer's test scene).
 /// Both the window and the headless runner drive one of these.
 /// </summary>
@@ -13,6 +13,10 @@ public sealed class GameHost : IDisposable
     private readonly ConsoleLogSink console = new();
     private readonly HttpRemoteConfigService? remoteConfig;
     private readonly JsonLinesAnalyticsSink? analyticsLog;
+    private readonly ManualClock? seededClock;
+
+    /// <summary>Where the clock of a seeded run starts.</summary>
+    public static readonly DateTime SeededStart = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Local);
 
     public GameHost(AppOptions options, IInputSource? input)
     {
@@ -21,6 +25,14 @@ public sealed class GameHost : IDisposable
         Log.AddOutput(console);
         try
         {
+            if (options.Seed is int seed)
+            {
+                RandomSource.Reseed(seed);
+                // A seeded run keeps its own time, from a fixed date on and moving only with the frames, so
+                // gift and wheel timers, reminders and stamps come out the same in every run.
+                seededClock = new ManualClock(SeededStart);
+                Clock.Current = seededClock;
+            }
             if (options.Show is null)
             {
                 store = SqliteKeyValueStore.Open(DataFolder.StorePath(options.DataDir));
@@ -30,7 +42,6 @@ public sealed class GameHost : IDisposable
             {
                 PlayerPrefs.Store = Showcase.SampleStore();
             }
-            if (options.Seed is int seed) RandomSource.ReseedShared(seed);
             Input.Source = input;
             Platform.Images = new RaylibImageDecoder();
             // Downloaded pictures are kept beside the saves; a --show run keeps nothing on disk.
@@ -42,7 +53,6 @@ public sealed class GameHost : IDisposable
             Runtime.GetSystem<AudioSystem>();
             var ads = Runtime.GetSystem<LocalAdService>();
             ads.FillRate = options.AdFill;
-            if (options.Seed is int adSeed) ads.Reseed(adSeed);
             // Reminders reach the desktop only from the window; a headless run shows none.
             var notifications = Runtime.GetSystem<LocalNotificationService>();
             if (!options.Headless) notifications.Desktop = new DBusDesktopNotifier("Tavolinda");
@@ -74,7 +84,14 @@ public sealed class GameHost : IDisposable
 
     public EngineRuntime Runtime { get; } = null!;
 
-    public void Frame(float seconds) => Runtime.Frame(seconds);
+    /// <summary>Whether the run is seeded: it is then stepped by fixed frames and keeps its own clock.</summary>
+    public bool Seeded => seededClock is not null;
+
+    public void Frame(float seconds)
+    {
+        Runtime.Frame(seconds);
+        seededClock?.Advance(TimeSpan.FromSeconds(seconds));
+    }
 
     public void Dispose()
     {
@@ -87,5 +104,6 @@ public sealed class GameHost : IDisposable
         PlayerPrefs.Store = new MemoryKeyValueStore();
         store?.Dispose();
         Log.RemoveOutput(console);
+        if (seededClock is not null && ReferenceEquals(Clock.Current, seededClock)) Clock.Current = Clock.System;
     }
 }

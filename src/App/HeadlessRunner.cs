@@ -37,7 +37,7 @@ public static class HeadlessRunner
 
     /// <summary>The bot for --autoplay; its own choices are seeded from the run's seed.</summary>
     public static AutoplayBot NewBot(AppOptions options, ScriptedInput pointer) =>
-        new(pointer, options.Levels, options.Seed ?? Environment.TickCount);
+        new(pointer, options.Levels, options.Seed ?? RandomSource.RunSeed);
 
     /// <summary>A run whose bot stopped short (a level given up, a stuck screen) did not play through: a failure exit.</summary>
     public static int Failed(AutoplayBot bot)

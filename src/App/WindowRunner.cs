@@ -66,10 +66,10 @@ public static class WindowRunner
                 Screen.Height = Raylib.GetScreenHeight();
                 bot?.Think();
                 showcase?.Think();
-                // The bot's runs are reproducible: fixed frames, as headless. While the pause card is up no
-                // time passes at all, so also an ad's countdown under it waits for the player.
+                // Seeded runs and the bot's are reproducible: fixed frames, as headless. While the pause card is
+                // up no time passes at all, so also an ad's countdown under it waits for the player.
                 bool paused = host.Runtime.TryGetSystem<FocusPause>(out var pause) && pause.IsPaused;
-                host.Frame(paused ? 0f : bot is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
+                host.Frame(paused ? 0f : bot is null && !host.Seeded ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
                 frames++;
                 Raylib.BeginDrawing();
                 renderer.Draw(host.Runtime);

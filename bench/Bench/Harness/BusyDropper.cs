@@ -15,7 +15,7 @@ internal sealed class BusyDropper : Behaviour
 
     public void Respawn()
     {
-        var random = RandomSource.Shared;
+        var random = RandomSource.Rules;
         var p = new Vector3(random.Range(-6f, 6f), random.Range(5f, 10f), random.Range(0f, BusyScene.TrackLength * 0.6f));
         due = (float)Time.FixedTime + random.Range(3f, 5f);
         body ??= GetComponent<Rigidbody>();

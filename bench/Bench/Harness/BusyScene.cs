@@ -20,8 +20,8 @@ internal static class BusyScene
 
     private static void Build(Scene scene)
     {
-        RandomSource.ReseedShared(20240611);
-        var random = RandomSource.Shared;
+        RandomSource.Reseed(20240611);
+        var random = RandomSource.Rules;
         RenderSettings.Skybox = Skies.Day().skybox;
         RenderSettings.FogColor = new Color(0.85f, 0.88f, 0.92f);
         RenderSettings.Fog = true;

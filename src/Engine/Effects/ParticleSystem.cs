@@ -313,7 +313,7 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
         return ChildScratch;
     }
 
-    private RandomSource Random => random ??= RandomSource.Shared.Fork();
+    private RandomSource Random => random ??= RandomSource.Cosmetics.Fork();
 
     private Vector3 GravityIn(ParticleSimulationSpace space)
     {

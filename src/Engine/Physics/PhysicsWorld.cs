@@ -61,6 +61,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             NarrowPhaseFilter = null,
         };
         world.PreSubStep += ApplyFriction;
+        collectNewPair = CollectNewPair;
+        world.PreStep += CreateNewContactsInOrder;
     }
 
     /// <summary>Physics steps first; systems that ride on bodies (ropes) come after.</summary>
@@ -90,6 +92,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     // ----------------------------------------------------------------- layers
 
     internal bool IsIgnored(int a, int b) => (ignoreMatrix[a] & (1u << b)) != 0;
+
+    /// <summary>Whether the solver handles the pair: triggers stay out of it, and the layer matrix applies.</summary>
+    private bool IsSolidPair(ColliderShape a, ColliderShape b) => !a.IsTrigger && !b.IsTrigger && !IsIgnored(a.Layer, b.Layer);
 
     internal void SetIgnoreLayerCollision(int a, int b, bool ignore)
     {
@@ -667,7 +672,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is ColliderShape a && proxyB is ColliderShape b
-            && !a.IsTrigger && !b.IsTrigger && !owner.IsIgnored(a.Layer, b.Layer);
+            proxyA is ColliderShape a && proxyB is ColliderShape b && owner.IsSolidPair(a, b);
     }
 }

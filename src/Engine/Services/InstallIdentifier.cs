@@ -2,8 +2,8 @@ namespace Tavolinda.Engine;
 
 /// <summary>
 /// The install-attribution service's device identifier: made once per install and kept in the store,
-/// so it stays the same from launch to launch. Drawn from the shared random source so that a seeded
-/// run on a fresh store repeats exactly.
+/// so it stays the same from launch to launch. Drawn from a generator of its own, started from the run's
+/// seed, so that a seeded run on a fresh store repeats exactly.
 /// </summary>
 public static class InstallIdentifier
 {
@@ -15,7 +15,7 @@ public static class InstallIdentifier
         string stored = PlayerPrefs.GetString(Key);
         if (Guid.TryParseExact(stored, "D", out _)) return stored;
         if (stored.Length > 0) Log.Warning($"The stored install identifier \"{stored}\" is not an identifier; a new one replaces it.");
-        string id = Create(RandomSource.Shared.Fork()).ToString("D");
+        string id = Create(RandomSource.Derive("install")).ToString("D");
         PlayerPrefs.SetString(Key, id);
         return id;
     }

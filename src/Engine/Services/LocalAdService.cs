@@ -37,7 +37,8 @@ public sealed class LocalAdService : IAdService, IFrameSystem, ISuspendedFrameSy
 
     private readonly AdFormatEvents[] events = AdFormatEvents.CreateTable();
     private readonly Slot[] slots = new Slot[3];
-    private RandomSource random = RandomSource.Shared.Fork();
+    // A generator of its own: the fill follows the run's seed, and no other draw moves it.
+    private RandomSource random = RandomSource.Derive("ads");
     private float fillRate = 1f;
     private float initializeRemaining;
     private bool initializing;

@@ -1,23 +1,90 @@
 using System.Numerics;
+using System.Security.Cryptography;
 
 namespace Tavolinda.Engine;
 
 /// <summary>
 /// A seedable uniform generator (xoshiro128**) with the engine's range rules: integer ranges
-/// exclude the upper bound, float ranges include both ends. <see cref="Shared"/> is the one source
-/// the game draws from; <see cref="Fork"/> derives independent generators from it.
+/// exclude the upper bound, float ranges include both ends.
+/// <para>
+/// The game draws from named streams, all started from the run's seed, so that a seeded run repeats
+/// exactly and a draw in one never moves another: <see cref="Rules"/> (what a level is made of and how
+/// its pieces behave, started anew for every level), <see cref="Meta"/> (draws that change saved
+/// progress: the wheel, chests, gifts, rewards, the replay pool), <see cref="Cosmetics"/> (looks and
+/// sounds only, never steering play), and <see cref="Derive"/> for a component that keeps its own
+/// generator (the ad fill, the install identifier).
+/// </para>
 /// </summary>
 public sealed class RandomSource
 {
+    private const uint RulesStream = 1, MetaStream = 2, CosmeticsStream = 3, NamedStream = 4;
+
+    private static readonly Dictionary<int, int> levelLoads = [];
+
     private uint s0, s1, s2, s3;
 
     public RandomSource(int seed) => SetSeed(seed);
 
-    /// <summary>The source everything in the game draws from.</summary>
-    public static RandomSource Shared { get; private set; } = new(Environment.TickCount);
+    static RandomSource() => Reseed(RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue));
 
-    /// <summary>Replaces the shared source with one started from <paramref name="seed"/>.</summary>
-    public static void ReseedShared(int seed) => Shared = new RandomSource(seed);
+    /// <summary>The seed of the run: given on the command line or by a test, else drawn from the platform.</summary>
+    public static int RunSeed { get; private set; }
+
+    /// <summary>Level rules: the track, its objects, buyers and their products, seating. Started anew by <see cref="BeginLevel"/>.</summary>
+    public static RandomSource Rules { get; private set; } = null!;
+
+    /// <summary>Draws that change saved progress outside a level's rules: wheel, chests, gifts, rewards, replay order, reminders.</summary>
+    public static RandomSource Meta { get; private set; } = null!;
+
+    /// <summary>Looks and sounds: particles, music, tints, skins, cheers, pets' wandering. Never steers play.</summary>
+    public static RandomSource Cosmetics { get; private set; } = null!;
+
+    /// <summary>Starts a run: every stream begins anew from <paramref name="seed"/>.</summary>
+    public static void Reseed(int seed)
+    {
+        RunSeed = seed;
+        levelLoads.Clear();
+        Rules = new RandomSource(Mix(seed, RulesStream, 0, 0));
+        Meta = new RandomSource(Mix(seed, MetaStream, 0, 0));
+        Cosmetics = new RandomSource(Mix(seed, CosmeticsStream, 0, 0));
+    }
+
+    /// <summary>
+    /// Starts the rules stream for the level about to load, from the run's seed, the level and how many
+    /// times it was loaded before in this run: a level is the same whatever was played before it, and a
+    /// retry is a new draw.
+    /// </summary>
+    public static void BeginLevel(int level)
+    {
+        levelLoads.TryGetValue(level, out int loads);
+        levelLoads[level] = loads + 1;
+        Rules = new RandomSource(Mix(RunSeed, RulesStream, level, loads + 1));
+    }
+
+    /// <summary>A generator of its own for one component, named for it, started from the run's seed.</summary>
+    public static RandomSource Derive(string name)
+    {
+        // FNV-1a: string.GetHashCode differs from process to process.
+        uint hash = 2166136261;
+        foreach (char c in name) hash = (hash ^ c) * 16777619;
+        return new RandomSource(Mix(RunSeed, NamedStream, (int)hash, 0));
+    }
+
+    private static int Mix(int seed, uint stream, int a, int b)
+    {
+        ulong x = (uint)seed | ((ulong)stream << 32);
+        x = SplitMix(x) ^ (uint)a;
+        x = SplitMix(x) ^ ((ulong)(uint)b << 32);
+        return (int)SplitMix(x);
+    }
+
+    private static ulong SplitMix(ulong x)
+    {
+        ulong z = x + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
 
     public void SetSeed(int seed)
     {

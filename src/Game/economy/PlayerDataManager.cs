@@ -311,7 +311,7 @@ public class PlayerDataManager : Behaviour
 
     private static T Draw<T>(List<T> bag)
     {
-        int index = RandomSource.Shared.Range(0, bag.Count);
+        int index = RandomSource.Meta.Range(0, bag.Count);
         T item = bag[index];
         bag.RemoveAt(index);
         return item;

@@ -149,6 +149,7 @@ public class GameManager : Behaviour
         int index = GetCurrentLevelBuildIndex(DataLevel);
         if (index >= 1 && index < SceneManager.SceneCountInBuildSettings)
         {
+            RandomSource.BeginLevel(DataLevel.DisplayLevel);
             SkyboxSetting = GetSkyboxSetting(DataLevel);
             EnvironmentObjectsInformation = GetSpecialEnvironmentObjects();
             UpdateProducts();
@@ -326,7 +327,7 @@ public class GameManager : Behaviour
         {
             for (int level = Math.Max(1, loopLevelMin); level <= n; level++) loopLevels.Add(level);
         }
-        int pick = RandomSource.Shared.Range(0, loopLevels.Count);
+        int pick = RandomSource.Meta.Range(0, loopLevels.Count);
         int chosen = loopLevels[pick];
         loopLevels.RemoveAt(pick);
         return chosen;
@@ -349,7 +350,7 @@ public class GameManager : Behaviour
         {
             if (p != own) others[count++] = p;
         }
-        carProductTypes[1] = others[RandomSource.Shared.Range(0, count)];
+        carProductTypes[1] = others[RandomSource.Rules.Range(0, count)];
     }
 
     /// <summary>The shop closed with perhaps another cart: deal the products on the track again.</summary>

@@ -22,7 +22,7 @@ public partial class LevelManager
     /// </summary>
     public void GenerateEnvironment(Quaternion rotation, float startPosition, float finishPosition, float leftLimit, float rightLimit, bool isVertical, bool isForward)
     {
-        random = RandomSource.Shared.Fork();
+        random = RandomSource.Rules.Fork();
         float fy = FloorHeight;
         float a = isForward ? 1f : -1f;
         var amount = CalculateEnvironmentObjectAmount(a * finishPosition - a * startPosition);

@@ -91,7 +91,7 @@ public partial class LevelManager
         int displayLevel = GameManager.Instance?.DataLevel?.DisplayLevel ?? 1;
         int side = TurnSideFor(displayLevel, leftMapObject is not null);
         TurnSide = side;
-        var rng = RandomSource.Shared;
+        var rng = RandomSource.Rules;
         int a = rng.Range(mapSectionCount, mapSectionCountMax + 1);
         int firstCount = a, secondCount = 0;
         if (side != 0)
@@ -190,7 +190,7 @@ public partial class LevelManager
     public MapObject GetMapObjectTemplate()
     {
         if (mapObjects.Count == 0) throw new ArgumentOutOfRangeException(nameof(mapObjects), "The level has no section templates.");
-        return mapObjects[RandomSource.Shared.Range(0, mapObjects.Count)];
+        return mapObjects[RandomSource.Rules.Range(0, mapObjects.Count)];
     }
 
     /// <summary>Puts the interstitial trigger across the fifth section, on tracks of six sections or more.</summary>

@@ -58,7 +58,7 @@ public class NotificationManager : Singleton<NotificationManager>
             Log.Error($"NotificationManager: the texts for {type} need at least one title and one text; no reminder is scheduled.");
             return;
         }
-        var random = RandomSource.Shared;
+        var random = RandomSource.Meta;
         string title = texts.ListTitles[random.Range(0, texts.ListTitles.Count)];
         string text = texts.ListContents[random.Range(0, texts.ListContents.Count)];
         var notification = new LocalNotification(title, text, Clock.Now + ReminderDelay, IconSmall, IconLarge);

@@ -28,5 +28,5 @@ public class SoundData : Behaviour
     public AudioClip? AudioBoyConnect => Pick(audiosBoyConnect);
 
     private static AudioClip? Pick(AudioClip?[] clips) =>
-        clips.Length == 0 ? null : clips[RandomSource.Shared.Range(0, clips.Length)];
+        clips.Length == 0 ? null : clips[RandomSource.Cosmetics.Range(0, clips.Length)];
 }

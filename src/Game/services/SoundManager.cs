@@ -96,7 +96,7 @@ public class SoundManager : Singleton<SoundManager>
                 switch (sound)
                 {
                     case GameSound.BGM or GameSound.BGM_BONUS or GameSound.BGM_BONUS_2:
-                        PlayBGM(RandomSource.Shared.Range(0, soundData.AudioBgs.Length));
+                        PlayBGM(RandomSource.Cosmetics.Range(0, soundData.AudioBgs.Length));
                         break;
                     case GameSound.Footstep: PlayFootStep(); break;
                     case GameSound.Spin: PlaySoundSpin(); break;

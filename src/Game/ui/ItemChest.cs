@@ -72,7 +72,7 @@ public class ItemChest : Behaviour
         var data = game.PlayerDataManager;
         if (popupChestKey.NumberWatchVideo < 1 || popupChestKey.IsOpenPrize)
         {
-            int coins = RandomSource.Shared.Range(CoinsMin, CoinsMaxExclusive);
+            int coins = RandomSource.Meta.Range(CoinsMin, CoinsMaxExclusive);
             CoinsFound = coins;
             objRewardCoin?.SetActive(true);
             ShowAmount(coins);

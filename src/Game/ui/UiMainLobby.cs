@@ -144,11 +144,11 @@ public class UiMainLobby : UICanvas
             isFistOpen = false;
             if (GrantItem()) return;
         }
-        else if (RandomSource.Shared.Range(0, 100) >= 80 && GrantItem())
+        else if (RandomSource.Meta.Range(0, 100) >= 80 && GrantItem())
         {
             return;
         }
-        int coins = RandomSource.Shared.Range(200, 1000);
+        int coins = RandomSource.Meta.Range(200, 1000);
         GameManager.Instance.Profile.AddGold(coins, "gift_box");
         SoundManager.Instance?.PlaySoundReward();
     }
@@ -190,6 +190,6 @@ public class UiMainLobby : UICanvas
             if (data.GetUnlockSkin(type, entry.idSkin) || data.GetIdEquipSkin(type) == entry.idSkin || (entry.typeUnlock & TypeUnlockSkin.SPIN) != 0) continue;
             candidates.Add(entry.idSkin);
         }
-        return candidates.Count == 0 ? -1 : candidates[RandomSource.Shared.Range(0, candidates.Count)];
+        return candidates.Count == 0 ? -1 : candidates[RandomSource.Meta.Range(0, candidates.Count)];
     }
 }

@@ -53,7 +53,7 @@ public static class Helper
     }
 
     /// <summary>A coin amount from 100 (inclusive) to 250 (exclusive).</summary>
-    public static int GetRandomGoldReward() => RandomSource.Shared.Range(100, 250);
+    public static int GetRandomGoldReward() => RandomSource.Meta.Range(100, 250);
 
     /// <summary>
     /// Whether a whole day has passed since midnight at the start of the stored moment's date. A

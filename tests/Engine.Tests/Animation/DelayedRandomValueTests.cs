@@ -25,7 +25,7 @@ public sealed class DelayedRandomValueTests
         {
             yield return new WaitForSecondsRealtime(delay);
             if (shouldStop || animator.GetInteger(valueParameter) == stopValue) yield break;
-            animator.SetInteger(valueParameter, RandomSource.Shared.Range(min, max + 1));
+            animator.SetInteger(valueParameter, RandomSource.Cosmetics.Range(min, max + 1));
             if (trigger.Length > 0) animator.SetTrigger(trigger);
         }
     }
@@ -43,7 +43,7 @@ public sealed class DelayedRandomValueTests
     public void AfterLengthTimesPercentOfRealTimeAValueIsDrawnAndTheTriggerFires()
     {
         using var rt = StartRuntime();
-        RandomSource.ReseedShared(7);
+        RandomSource.Reseed(7);
         var animator = MakeAnimator(Cheers(new PickLater("RandomValue", 1, 3, -1, "Next", 0.5f)));
         Time.TimeScale = 0f; // real time only: the wait must not depend on the game clock
 
@@ -60,7 +60,7 @@ public sealed class DelayedRandomValueTests
     public void DrawnValuesCoverTheWholeRangeBothEndsIncluded()
     {
         using var rt = StartRuntime();
-        RandomSource.ReseedShared(11);
+        RandomSource.Reseed(11);
         var c = Cheers(new PickLater("RandomValue", 1, 3, -1, "", 0.25f));
         var animators = new List<Animator>();
         for (int i = 0; i < 40; i++) animators.Add(MakeAnimator(c, $"Cheerleader{i}"));

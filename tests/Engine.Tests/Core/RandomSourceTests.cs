@@ -22,11 +22,57 @@ public sealed class RandomSourceTests
         Assert.Equal(drawsA[0], a.NextUInt());
         var fork = new RandomSource(99).Fork();
         Assert.NotEqual(new RandomSource(99).NextUInt(), fork.NextUInt());
+    }
 
-        RandomSource.ReseedShared(7);
-        uint first = RandomSource.Shared.NextUInt();
-        RandomSource.ReseedShared(7);
-        Assert.Equal(first, RandomSource.Shared.NextUInt());
+    private static uint[] Draws(RandomSource random) => [random.NextUInt(), random.NextUInt(), random.NextUInt(), random.NextUInt()];
+
+    [Fact]
+    public void TheStreamsRepeatForOneSeedAndDrawingFromOneLeavesTheOthers()
+    {
+        RandomSource.Reseed(7);
+        var rules = Draws(RandomSource.Rules);
+        var meta = Draws(RandomSource.Meta);
+        var ads = Draws(RandomSource.Derive("ads"));
+
+        RandomSource.Reseed(7);
+        for (int i = 0; i < 100; i++) RandomSource.Cosmetics.NextUInt();
+        Assert.Equal(meta, Draws(RandomSource.Meta));
+        Assert.Equal(rules, Draws(RandomSource.Rules));
+        Assert.Equal(ads, Draws(RandomSource.Derive("ads")));
+        Assert.Equal(7, RandomSource.RunSeed);
+
+        var streams = new[] { rules, meta, ads, Draws(RandomSource.Cosmetics), Draws(RandomSource.Derive("install")) };
+        Assert.Equal(streams.Length, streams.Select(d => d[0]).Distinct().Count());
+        RandomSource.Reseed(8);
+        Assert.NotEqual(rules, Draws(RandomSource.Rules));
+    }
+
+    [Fact]
+    public void ALevelsRulesDependOnTheSeedAndTheLevelOnlyAndARetryDrawsAnew()
+    {
+        RandomSource.Reseed(7);
+        RandomSource.BeginLevel(5);
+        var five = Draws(RandomSource.Rules);
+        RandomSource.BeginLevel(5);
+        var retry = Draws(RandomSource.Rules);
+        Assert.NotEqual(five, retry);
+
+        // Another history before level 5: other levels, other draws, a wheel spin.
+        RandomSource.Reseed(7);
+        for (int level = 1; level < 5; level++)
+        {
+            RandomSource.BeginLevel(level);
+            for (int i = 0; i < level * 13; i++) RandomSource.Rules.NextUInt();
+            RandomSource.Meta.NextUInt();
+        }
+        RandomSource.BeginLevel(5);
+        Assert.Equal(five, Draws(RandomSource.Rules));
+        RandomSource.BeginLevel(5);
+        Assert.Equal(retry, Draws(RandomSource.Rules));
+
+        RandomSource.Reseed(8);
+        RandomSource.BeginLevel(5);
+        Assert.NotEqual(five, Draws(RandomSource.Rules));
     }
 
     [Theory]

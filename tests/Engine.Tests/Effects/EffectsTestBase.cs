@@ -9,7 +9,7 @@ public abstract class EffectsTestBase : IDisposable
 
     protected EffectsTestBase()
     {
-        RandomSource.ReseedShared(20240611);
+        RandomSource.Reseed(20240611);
         Rt = new EngineRuntime([new SceneDefinition("Main", _ => { }), new SceneDefinition("Level", _ => { })]);
         Rt.Start();
     }

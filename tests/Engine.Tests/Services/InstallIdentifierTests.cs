@@ -10,7 +10,7 @@ public sealed class InstallIdentifierTests : IDisposable
         string First(int seed)
         {
             PlayerPrefs.Store = new MemoryKeyValueStore();
-            RandomSource.ReseedShared(seed);
+            RandomSource.Reseed(seed);
             return InstallIdentifier.Get();
         }
 

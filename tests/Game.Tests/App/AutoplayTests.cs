@@ -14,8 +14,13 @@ public sealed class AutoplayTests : IDisposable
     public void The_bot_plays_levels_through_the_screens_and_the_coins_add_up(int seed)
     {
         // Each run is played for real for a while, then decided here: a win, then a trap (revived), then
-        // a plain loss, so the test covers every result screen whatever the steering met on the way.
+        // a plain loss, so the test covers every result screen quickly (left alone, the bot takes every
+        // revive, so a plain loss never comes).
         var (bot, gold) = Play(seed, 2, Referee([LevelResult.Win, LevelResult.RevisableLose, LevelResult.Lose]));
+        // The seed decides everything else: played again from a fresh folder, the run repeats line for line.
+        var first = bot.Reports.ToList();
+        Directory.Delete(folder, true);
+        Assert.Equal(first, Play(seed, 2, Referee([LevelResult.Win, LevelResult.RevisableLose, LevelResult.Lose])).Bot.Reports);
 
         Assert.Null(bot.Failure);
         Assert.Equal(2, bot.LevelsEnded);
@@ -51,25 +56,25 @@ public sealed class AutoplayTests : IDisposable
     public void Without_videos_every_video_button_ends_in_the_dialog_and_the_game_goes_on(string option, string dialog)
     {
         string[] extra = option == "--offline" ? [option] : [option, "0"];
-        var (bot, _) = Play(4, 1, Referee([LevelResult.Win]), extra);
+        var (bot, _) = Play(4, 1, () => { }, extra);
 
         Assert.Null(bot.Failure);
         Assert.Equal(1, bot.LevelsEnded);
-        var screens = JsonDocument.Parse(bot.Reports[^1]).RootElement.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
-        // The seeded bot goes for the triple coins on this first win (or, had a trap ended the run first,
-        // for the revive): the dialog answers, then the coins are collected or the level retried. (Before
-        // the run the lobby may offer the wheel's free spin.)
-        Assert.Equal("lobby", screens[0]);
-        int result = screens.FindIndex(s => s is "win" or "lose");
-        Assert.True(result > 0, string.Join(", ", screens));
-        Assert.Equal(dialog, screens[result + 1]);
         var line = JsonDocument.Parse(bot.Reports[^1]).RootElement;
+        var screens = line.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
+        // Seed 4 plays its first level through to a win, after the lobby's free spin of the wheel (a prize
+        // that is no coins); the bot goes for the triple coins, the dialog answers, and the plain coins
+        // are collected.
+        Assert.Equal("Win", line.GetProperty("result").GetString());
+        Assert.Equal(["lobby", "wheel"], screens[..2]);
+        Assert.Equal(["win", dialog], screens[^2..]);
+        Assert.Equal(line.GetProperty("coins").GetInt32(), line.GetProperty("paid").GetInt32());
         Assert.Equal(line.GetProperty("paid").GetInt32(), bot.Paid);
     }
 
     /// <summary>
     /// Ends the runs in turn with the given results after ten seconds of play, a win paying 150 coins
-    /// (a run's own result, reached first, stands).
+    /// (a run's own result, reached first, stands): every result screen, without playing levels out.
     /// </summary>
     private static Action Referee(LevelResult[] results)
     {

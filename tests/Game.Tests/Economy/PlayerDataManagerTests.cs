@@ -192,7 +192,7 @@ public class PlayerDataManagerTests : StoreTestBase
     [Fact]
     public void RoleBagGivesEveryRoleOnceBeforeRepeating()
     {
-        RandomSource.ReseedShared(11);
+        RandomSource.Reseed(11);
         var data = NewManager();
         var firstRound = new List<Role>();
         for (int i = 0; i < 7; i++) firstRound.Add(data.GetRoleRandom());
@@ -206,7 +206,7 @@ public class PlayerDataManagerTests : StoreTestBase
     [Fact]
     public void NameBagGivesEveryNicknameOnceBeforeRepeating()
     {
-        RandomSource.ReseedShared(5);
+        RandomSource.Reseed(5);
         var data = NewManager();
         var drawn = new List<string>();
         for (int i = 0; i < NameGenerator.Names.Length; i++) drawn.Add(data.GetName());

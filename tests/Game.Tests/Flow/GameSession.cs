@@ -14,7 +14,7 @@ public sealed class GameSession : IDisposable
         PlayerPrefs.Store = Store;
         // No ad is ever ready unless a test scripts one, so nothing suspends the game by surprise.
         if (!Platform.HasAds) Platform.Ads = new ScriptedAdService();
-        RandomSource.ReseedShared(seed);
+        RandomSource.Reseed(seed);
         Input.Source = Pointer;
         var scenes = GameContent.BuildList();
         if (configure is not null)

@@ -11,7 +11,7 @@ public abstract class LooksTestBase : IDisposable
     protected LooksTestBase()
     {
         PlayerPrefs.Store = Store;
-        RandomSource.ReseedShared(9182);
+        RandomSource.Reseed(9182);
         Rt = new EngineRuntime([new SceneDefinition("Main", _ => { })]);
         Rt.Start();
     }

@@ -13,7 +13,7 @@ public sealed class AdsFixture : IDisposable
     public AdsFixture(TypeAdsMediation formats = TypeAdsMediation.Inter | TypeAdsMediation.Banner | TypeAdsMediation.Reward)
     {
         PlayerPrefs.Store = Store;
-        RandomSource.ReseedShared(99);
+        RandomSource.Reseed(99);
         Platform.Ads = Ads;
         Platform.Analytics = Analytics;
         Platform.Network = Network;

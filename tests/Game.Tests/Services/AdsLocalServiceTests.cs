@@ -12,7 +12,7 @@ public sealed class AdsLocalServiceTests : IDisposable
     public AdsLocalServiceTests()
     {
         PlayerPrefs.Store = new MemoryKeyValueStore();
-        RandomSource.ReseedShared(3);
+        RandomSource.Reseed(3);
         Platform.Reset();
         Platform.Analytics = analytics;
         runtime = new EngineRuntime([new SceneDefinition("Main", _ => AdContent.Build(null))]);

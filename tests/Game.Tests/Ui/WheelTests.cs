@@ -9,13 +9,14 @@ public sealed class WheelTests
         return rig.Ui.LuckeyWheel!;
     }
 
-    /// <summary>Seeds the shared random source so that the next segment drawn is <paramref name="slot"/>.</summary>
+    /// <summary>Seeds the random streams so that the next segment drawn is <paramref name="slot"/>.</summary>
     private static void NextSlot(int slot)
     {
         for (int seed = 0; ; seed++)
         {
-            if (new RandomSource(seed).Range(0, LuckyWheel.NUMBER_PIECE_OF_WHEEL) != slot) continue;
-            RandomSource.ReseedShared(seed);
+            RandomSource.Reseed(seed);
+            if (RandomSource.Meta.Range(0, LuckyWheel.NUMBER_PIECE_OF_WHEEL) != slot) continue;
+            RandomSource.Reseed(seed);
             return;
         }
     }

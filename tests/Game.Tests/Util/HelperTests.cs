@@ -125,7 +125,7 @@ public class HelperTests : IDisposable
     [Fact]
     public void GoldRewardCoversItsWholeRange()
     {
-        RandomSource.ReseedShared(3);
+        RandomSource.Reseed(3);
         int min = int.MaxValue, max = int.MinValue;
         for (int i = 0; i < 3000; i++)
         {

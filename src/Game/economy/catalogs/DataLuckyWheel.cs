@@ -14,6 +14,6 @@ public class DataLuckyWheel
     public int GetIdLuckyWheel()
     {
         if (ListDataRewrds.Count == 0) throw new InvalidOperationException("The lucky wheel has no segments to land on.");
-        return RandomSource.Shared.Range(0, ListDataRewrds.Count);
+        return RandomSource.Meta.Range(0, ListDataRewrds.Count);
     }
 }

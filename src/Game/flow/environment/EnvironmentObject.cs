@@ -9,5 +9,5 @@ public class EnvironmentObject : Behaviour
 
     /// <summary>A random sideways position that keeps the object and its margin inside the walls.</summary>
     public float GetHorizontalPosition(float boundLeft, float boundRight) =>
-        RandomSource.Shared.Range(boundLeft + offset.X + size.X / 2f, boundRight - offset.X - size.X / 2f);
+        RandomSource.Rules.Range(boundLeft + offset.X + size.X / 2f, boundRight - offset.X - size.X / 2f);
 }

@@ -10,7 +10,7 @@ public class SpecialEnvironmentObject
     public bool CanBeSpawned() => spawnRule switch
     {
         SpawnRule.LevelStep => step != 0 && GameManager.Instance.DataLevel.DisplayLevel % step == 0,
-        SpawnRule.Percentage => RandomSource.Shared.Range(0f, 100f) < percentage,
+        SpawnRule.Percentage => RandomSource.Rules.Range(0f, 100f) < percentage,
         _ => throw new ArgumentOutOfRangeException(nameof(spawnRule), spawnRule, "Unknown spawn rule."),
     };
 }

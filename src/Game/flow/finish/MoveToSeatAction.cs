@@ -140,7 +140,7 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
         var door = d1.X <= d2.X ? d1 : d2;
 
         var seats = finish.GetListSeats(n, seatTotal);
-        var rng = RandomSource.Shared;
+        var rng = RandomSource.Rules;
         // A copy: cutting ropes or losing a buyer on the way must not disturb the walk order.
         var buyers = new KeyValuePair<NoodleBuyer, NoodleGrabber>[n];
         int index = 0;

@@ -19,13 +19,13 @@ public class BuyerRandomizer : Behaviour
         if (!autoSpawn) return;
         var buyer = Init();
         var products = GameManager.Instance?.CarProductTypes;
-        if (buyer is not null && products is { Count: > 0 }) buyer.SetCarProductType(products[RandomSource.Shared.Range(0, products.Count)]);
+        if (buyer is not null && products is { Count: > 0 }) buyer.SetCarProductType(products[RandomSource.Rules.Range(0, products.Count)]);
     }
 
     /// <summary>Puts a boy or a girl in the placeholder's place, in the level's scene, and removes the placeholder.</summary>
     public NoodleBuyer? Init()
     {
-        float r = RandomSource.Shared.Value;
+        float r = RandomSource.Rules.Value;
         bool isBoy = chanceToBeBoy >= 1f || r < chanceToBeBoy;
         var template = isBoy ? boy : girl;
         if (template is null)

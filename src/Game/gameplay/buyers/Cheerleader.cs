@@ -10,6 +10,6 @@ public class Cheerleader : Character
     protected override void Awake()
     {
         base.Awake();
-        animator?.SetInteger(RandomValueHash, RandomSource.Shared.Range(0, TotalCheerAnimation));
+        animator?.SetInteger(RandomValueHash, RandomSource.Cosmetics.Range(0, TotalCheerAnimation));
     }
 }

@@ -116,7 +116,7 @@ public class NoodleBuyer : Character, ICarryProduct
     {
         base.Awake();
         if (controlBody is not null) controlBody.CollisionDetectionMode = CollisionDetectionMode.Continuous;
-        animator?.SetInteger(RunValueHash, RandomSource.Shared.Range(0, 3));
+        animator?.SetInteger(RunValueHash, RandomSource.Cosmetics.Range(0, 3));
         ToggleRagdoll(false);
         if (autoSetProductOnAwake) UpdateProduct();
         LevelManager.Instance?.BuyersInMap.Add(this);
@@ -161,7 +161,7 @@ public class NoodleBuyer : Character, ICarryProduct
             Log.Warning($"{Name} cannot pick a product: no game manager deals them.");
             return;
         }
-        SetCarProductType(products[RandomSource.Shared.Range(0, products.Count)]);
+        SetCarProductType(products[RandomSource.Rules.Range(0, products.Count)]);
     }
 
     /// <summary>Wants <paramref name="type"/> from now on and shows its marker, glowing green for the runner's product, yellow otherwise.</summary>

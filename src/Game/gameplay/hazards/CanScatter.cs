@@ -17,7 +17,7 @@ public class CanScatter : Behaviour
     protected override void OnEnable()
     {
         base.OnEnable();
-        var random = RandomSource.Shared;
+        var random = RandomSource.Cosmetics;
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {

@@ -13,7 +13,7 @@ public class CarRandomizer : Behaviour
             Log.Warning($"{Name} has no cars to park.");
             return;
         }
-        var car = cars[RandomSource.Shared.Range(0, cars.Count)];
+        var car = cars[RandomSource.Rules.Range(0, cars.Count)];
         var floor = LevelManager.Instance?.Floor;
         float floorX = floor is not null && IsAlive(floor) ? floor.Transform.Position.X : 0f;
         float yaw = Transform.Position.X < floorX ? 180f : 0f;

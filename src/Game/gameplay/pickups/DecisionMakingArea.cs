@@ -66,7 +66,7 @@ public class DecisionMakingArea : EnvironmentObject, ICarryProduct
             return;
         }
 
-        var random = RandomSource.Shared;
+        var random = RandomSource.Rules;
         int a = random.Range(0, 2);
         productChangers[0].SetProductType(types[a]);
         productChangers[1].SetProductType(types[1 - a]);

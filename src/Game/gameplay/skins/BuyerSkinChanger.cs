@@ -18,8 +18,8 @@ public class BuyerSkinChanger : SkinChanger
     {
         this.character = character;
         int skins = dataTextureSkin?.skinTextures.Length ?? 0;
-        if (skins > 0) ChangeSkin(RandomSource.Shared.Range(0, skins));
-        if (hats.Length > 0) ChangeHat(RandomSource.Shared.Range(0, hats.Length));
+        if (skins > 0) ChangeSkin(RandomSource.Cosmetics.Range(0, skins));
+        if (hats.Length > 0) ChangeHat(RandomSource.Cosmetics.Range(0, hats.Length));
     }
 
     public override void ChangeSkin(int id)
@@ -27,7 +27,7 @@ public class BuyerSkinChanger : SkinChanger
         base.ChangeSkin(id);
         if (IsAlive(skirt))
         {
-            skirt.SetActive(skirtSkin.Contains(id) && RandomSource.Shared.Range(0, 2) == 0);
+            skirt.SetActive(skirtSkin.Contains(id) && RandomSource.Cosmetics.Range(0, 2) == 0);
         }
         // The hair follows every skin change, skirt or not, so it never keeps an old colour.
         PaintHair(TypeHat);

@@ -89,7 +89,7 @@ public class PetController : Behaviour
         offsetTimeCounter = offsetTimeDelay;
         var backward = transPlayer is not null ? -transPlayer.Forward : -Vector3.UnitZ;
         float angle = VectorUlti.GetAngleFromVector(backward);
-        var d = VectorUlti.GetVectorFromAngle(angle + RandomSource.Shared.Range(-90, 90));
+        var d = VectorUlti.GetVectorFromAngle(angle + RandomSource.Cosmetics.Range(-90, 90));
         d.Y = 0f;
         offsetLastPosition = Vector3.Normalize(d) * radiusBehindOwner;
         return offsetLastPosition;

@@ -74,7 +74,7 @@ public class MoreGamePanel : UICanvas
     protected override void OnCreate()
     {
         base.OnCreate();
-        random = RandomSource.Shared.Fork();
+        random = RandomSource.Cosmetics.Fork();
         btnClose?.OnClick.AddListener(() => Show(false, true));
         foreach (var tile in listGames) tile.panel = this;
     }
@@ -133,7 +133,7 @@ public class MoreGamePanel : UICanvas
         {
             if (PackageUtils.CheckInstalled(working[i].PackageName)) working.RemoveAt(i);
         }
-        random ??= RandomSource.Shared.Fork();
+        random ??= RandomSource.Cosmetics.Fork();
         foreach (var tile in listGames)
         {
             if (working.Count == 0) break;

@@ -44,7 +44,7 @@ public class AutoRandomValue : StateMachineBehaviour
     {
         yield return new WaitForSecondsRealtime(delay);
         if (StopFlag(animator).Value || animator.GetInteger(valueParameter) == stopValue) yield break;
-        animator.SetInteger(valueParameter, RandomSource.Shared.Range(minValue, maxValue + 1));
+        animator.SetInteger(valueParameter, RandomSource.Cosmetics.Range(minValue, maxValue + 1));
         if (!string.IsNullOrEmpty(transitionParameter)) animator.SetTrigger(transitionParameter);
     }
 }

@@ -21,7 +21,7 @@ public class MaterialModifier : Behaviour
         if (isRandom)
         {
             var (_, s, v) = mainColor.ToHsv();
-            color = Color.FromHsv(RandomSource.Shared.Value, s, v) with { A = mainColor.A };
+            color = Color.FromHsv(RandomSource.Cosmetics.Value, s, v) with { A = mainColor.A };
         }
         block.SetColor(SkinChanger.MAIN_COLOR_ID, color);
         renderer.SetPropertyBlock(block);

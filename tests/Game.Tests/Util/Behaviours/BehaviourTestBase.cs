@@ -9,7 +9,7 @@ public abstract class BehaviourTestBase : IDisposable
 
     protected BehaviourTestBase()
     {
-        RandomSource.ReseedShared(4237);
+        RandomSource.Reseed(4237);
         Rt = new EngineRuntime([new SceneDefinition("Main", _ => { })]);
         Rt.Start();
     }
