@@ -26,7 +26,8 @@ public sealed class AppOptions
           --analytics-log FILE append every analytics event to FILE as one JSON line each
           --show NAME         open one screen over the lobby with sample data, for looking at it:
                               lobby, win, lose, lose-revive, reward, gift, dialog, waiting,
-                              interstitial, rewarded, wheel, chest, shop, shop-pets, more-games
+                              interstitial, rewarded, wheel, chest, shop, shop-pets, more-games,
+                              finish (a level at its finish with 40 followers)
           --promo-server URL  the cross-promotion server (http or https, scheme://host[:port]); none by default
           --window WxH        open the window at W x H pixels (default: as last time, else 540x960)
           --help              show this text
@@ -87,7 +88,7 @@ public sealed class AppOptions
     public int WindowHeight { get; private set; } = 960;
 
     /// <summary>The screens --show can open.</summary>
-    public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded", "wheel", "chest", "shop", "shop-pets", "settings", "rate", "more-games"];
+    public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded", "wheel", "chest", "shop", "shop-pets", "settings", "rate", "more-games", "finish"];
 
     /// <summary>The frame to stop after: the smaller of --frames and --seconds at 60 frames a second; none runs on.</summary>
     public int? FrameLimit => Seconds is float t ? Math.Min(Frames ?? int.MaxValue, (int)Math.Ceiling(t * 60.0)) : Frames;

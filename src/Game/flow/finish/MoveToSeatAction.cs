@@ -23,6 +23,9 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
 
     public const int PathResolution = 10;
 
+    /// <summary>Width over height of the narrowest screen the finish's viewpoint shows whole: a 9:16 phone held upright.</summary>
+    public const float DesignAspect = 9f / 16f;
+
     private static readonly int IsAttachedHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.IsAttached);
     private static readonly int SitHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.Sit);
     private static readonly int IdleHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.Idle);
@@ -62,22 +65,46 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
         if (SoundManager.Instance is { } sound) sound.PlayFxSound(sound.soundData?.AudioShopTransition);
     }
 
-    /// <summary>The camera stops following and flies to the finish's viewpoint, turning to it a little later.</summary>
+    /// <summary>
+    /// The camera stops following and flies to the finish's viewpoint, over the restaurant's front by
+    /// its gate when it has one, turning to the view a little later.
+    /// </summary>
     public void SetUpCamera()
     {
         var camera = GameManager.Instance?.mainCamera;
         var finish = LevelManager.Instance?.FinishMapObject;
         if (!EngineObject.IsAlive(camera)) return;
         camera.IsFollowing = false;
-        if (EngineObject.IsAlive(camera.camera)) camera.camera.FarClipPlane = CameraFarClipPlane;
+        float aspect = DesignAspect;
+        if (EngineObject.IsAlive(camera.camera))
+        {
+            camera.camera.FarClipPlane = CameraFarClipPlane;
+            aspect = camera.camera.Aspect;
+        }
         if (!EngineObject.IsAlive(finish) || finish.cameraPosition is null)
         {
             Log.Warning("The finish has no camera viewpoint; the camera stays where it is.");
             return;
         }
         var point = finish.cameraPosition;
-        camera.Transform.TweenMove(point.Position, CameraMoveDuration);
+        var focus = finish.beginCustomerPos is { } first && finish.endCustomerPos is { } last ? (first.Position + last.Position) / 2f : point.Position;
+        var target = Viewpoint(point.Position, point.Rotation, focus, aspect);
+        if (finish.cameraGate is { } gate) camera.Transform.TweenPath([gate.Position, target], CameraMoveDuration, PathType.CatmullRom, PathResolution);
+        else camera.Transform.TweenMove(target, CameraMoveDuration);
         camera.Transform.TweenRotateQuaternion(point.Rotation, CameraTurnDuration).SetDelay(CameraTurnDelay);
+    }
+
+    /// <summary>
+    /// The viewpoint for a screen of <paramref name="aspect"/>: as given for a screen as wide as
+    /// <see cref="DesignAspect"/> or wider; on a narrower one moved back along the view, so that the
+    /// seat row around <paramref name="focus"/> and the labels above it still fill no more than the width.
+    /// </summary>
+    public static Vector3 Viewpoint(Vector3 position, Quaternion rotation, Vector3 focus, float aspect)
+    {
+        if (!(aspect > 0f) || aspect >= DesignAspect) return position;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float depth = MathF.Max(Vector3.Dot(focus - position, forward), 0f);
+        return position - forward * (depth * (DesignAspect / aspect - 1f));
     }
 
     /// <summary>The car stops for good: no more moving, the cook cheers, the body no longer reacts to pushes.</summary>
