@@ -140,18 +140,20 @@ public sealed class CrowdTests : IDisposable
 
     [Theory]
     [InlineData(0.5625f, 0f)]
-    [InlineData(1.7778f, 0f)]
-    [InlineData(0.45f, 5f)]
-    public void A_screen_narrower_than_a_phone_held_upright_moves_the_viewpoint_back_along_the_view(float aspect, float back)
+    [InlineData(0.45f, -5f)]
+    [InlineData(0.75f, 5f)]
+    [InlineData(1.7778f, 6f)]
+    public void The_viewpoint_moves_along_the_view_back_on_narrow_screens_and_closer_on_wide_ones(float aspect, float closer)
     {
         var position = new Vector3(0f, 20f, 70f);
         var rotation = MathUtil.Euler(30f, 180f, 0f);
-        var focus = position + Vector3.Transform(Vector3.UnitZ, rotation) * 20f;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        // 20 units to the focus: seen from 0.5625 / 0.45 = 1.25 times as far on the narrow screen, from 0.75
+        // times as far at 0.75, and from no closer than 0.7 times on the widest.
+        var focus = position + forward * 20f;
         var moved = MoveToSeatAction.Viewpoint(position, rotation, focus, aspect);
-        // 20 units to the focus, seen 0.5625 / 0.45 = 1.25 times as far.
-        Assert.Equal(back, Vector3.Distance(position, moved), 3);
-        // Backward along the view: the focus stays in the middle of the picture.
-        Assert.True(Vector3.Dot(Vector3.Normalize(focus - moved), Vector3.Normalize(focus - position)) > 0.9999f);
+        Assert.Equal(closer, Vector3.Dot(moved - position, forward), 3);
+        Assert.True(Vector3.Distance(position + forward * closer, moved) < 1e-3f);
     }
 
     /// <summary>The dining room's floor, between its side walls, the front wall and the back wall.</summary>

@@ -26,6 +26,9 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
     /// <summary>Width over height of the narrowest screen the finish's viewpoint shows whole: a 9:16 phone held upright.</summary>
     public const float DesignAspect = 9f / 16f;
 
+    /// <summary>The share of the viewpoint's distance to the seat row that a wide screen comes up to.</summary>
+    public const float WideCloseUp = 0.7f;
+
     private static readonly int IsAttachedHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.IsAttached);
     private static readonly int SitHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.Sit);
     private static readonly int IdleHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.Idle);
@@ -95,16 +98,19 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
     }
 
     /// <summary>
-    /// The viewpoint for a screen of <paramref name="aspect"/>: as given for a screen as wide as
-    /// <see cref="DesignAspect"/> or wider; on a narrower one moved back along the view, so that the
-    /// seat row around <paramref name="focus"/> and the labels above it still fill no more than the width.
+    /// The viewpoint for a screen of <paramref name="aspect"/>, moved along the view toward or away from
+    /// <paramref name="focus"/> (the middle of the seat row): as given on a screen as wide as
+    /// <see cref="DesignAspect"/>; further back on a narrower one, so that the seat row and the labels above
+    /// it still take no more of the width; closer on a wider one, up to <see cref="WideCloseUp"/> of the
+    /// distance, where the picture's height becomes the limit.
     /// </summary>
     public static Vector3 Viewpoint(Vector3 position, Quaternion rotation, Vector3 focus, float aspect)
     {
-        if (!(aspect > 0f) || aspect >= DesignAspect) return position;
+        if (!(aspect > 0f) || !float.IsFinite(aspect)) return position;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         float depth = MathF.Max(Vector3.Dot(focus - position, forward), 0f);
-        return position - forward * (depth * (DesignAspect / aspect - 1f));
+        float scale = MathF.Max(DesignAspect / aspect, WideCloseUp);
+        return position + forward * (depth * (1f - scale));
     }
 
     /// <summary>The car stops for good: no more moving, the cook cheers, the body no longer reacts to pushes.</summary>
