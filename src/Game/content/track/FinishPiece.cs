@@ -240,8 +240,8 @@ public static class FinishPiece
         {
             float s = i < spots.Length / 2 ? -1f : 1f;
             int half = spots.Length / 2, k = i % half;
-            // Along the side walls, those bound for the arc's ends nearest the seats: each then runs to its
-            // place on the arc along the wall or behind the crowd, never through it.
+            // Along the side walls: the one bound for an end of the arc waits nearest the seats, the one bound
+            // for its middle nearest the front, so that each runs along the wall or behind the crowd, never through it.
             int fromBack = s < 0f ? k : half - 1 - k;
             spots[i] = Node(t, "Cheerleader Spot", new Vector3(s * 11.3f, 0f, SeatRowZ - 2f - fromBack * 4.5f), new Vector3(0f, -s * 90f, 0f));
             Part(spots[i], PrimitiveType.Cylinder, TrackPalette.SpotMarks[i % TrackPalette.SpotMarks.Length], new Vector3(0f, 0.07f, 0f), new Vector3(1.2f, 0.01f, 1.2f), default, "Mat");
