@@ -102,17 +102,21 @@ public sealed class CrowdTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-8f)]
-    [InlineData(0f)]
-    [InlineData(8f)]
-    public void The_camera_flies_in_clear_of_the_restaurant(float x)
+    [InlineData(-8f, false)]
+    [InlineData(0f, false)]
+    [InlineData(8f, false)]
+    [InlineData(3f, true)]
+    public void The_camera_flies_in_clear_of_the_restaurant_and_never_turns_back(float x, bool pastTheFront)
     {
         var r = Start();
         var runner = r.AddRunner();
         r.AddFollowers(runner, 3);
-        // Where the follow glide holds the camera behind a car driving at x.
+        // Where the follow glide holds the camera behind a car driving at x, or already high over the hall.
         var camera = r.Game.mainCamera!;
-        camera.Transform.SetPositionAndRotation(runner.Transform.TransformPoint(MainScene.CameraOffset) + new Vector3(x, 0f, 0f), MathUtil.Euler(MainScene.CameraPitch, 0f, 0f));
+        var start = pastTheFront
+            ? r.Finish.Transform.TransformPoint(new Vector3(x, 19f, FinishPiece.FacadeZ + 8f))
+            : runner.Transform.TransformPoint(MainScene.CameraOffset) + new Vector3(x, 0f, 0f);
+        camera.Transform.SetPositionAndRotation(start, MathUtil.Euler(MainScene.CameraPitch, 0f, 0f));
         var solids = Solids(r.Finish);
         r.ReachFinish();
 
@@ -132,6 +136,11 @@ public sealed class CrowdTests : IDisposable
             {
                 Assert.False(box.Contains(path[i]), $"at {path[i]} the camera is in {name} ({box})");
             }
+        }
+        for (int i = 1; i < path.Count; i++)
+        {
+            float along = Vector3.Dot(path[i] - path[i - 1], r.Finish.Transform.Forward);
+            Assert.True(along > -1e-3f, $"step {i}: the camera goes back from {path[i - 1]} to {path[i]}");
         }
         // No jumps: the camera glides, at most a little faster than an easing-out move's start.
         float fastest = 2.5f * Vector3.Distance(path[0], path[^1]) / MoveToSeatAction.CameraMoveDuration * RunnerRig.Step;

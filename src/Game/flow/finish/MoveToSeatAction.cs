@@ -70,7 +70,7 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
 
     /// <summary>
     /// The camera stops following and flies to the finish's viewpoint, over the restaurant's front by
-    /// its gate when it has one, turning to the view a little later.
+    /// its gate when it has one and has not passed it, turning to the view a little later.
     /// </summary>
     public void SetUpCamera()
     {
@@ -92,7 +92,11 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
         var point = finish.cameraPosition;
         var focus = finish.beginCustomerPos is { } first && finish.endCustomerPos is { } last ? (first.Position + last.Position) / 2f : point.Position;
         var target = Viewpoint(point.Position, point.Rotation, focus, aspect);
-        if (finish.cameraGate is { } gate) camera.Transform.TweenPath([gate.Position, target], CameraMoveDuration, PathType.CatmullRom, PathResolution);
+        // Through the gate only from the road's side of it; a camera already past it would fly back to it.
+        if (finish.cameraGate is { } gate && Vector3.Dot(camera.Transform.Position - gate.Position, finish.Transform.Forward) < 0f)
+        {
+            camera.Transform.TweenPath([gate.Position, target], CameraMoveDuration, PathType.CatmullRom, PathResolution);
+        }
         else camera.Transform.TweenMove(target, CameraMoveDuration);
         camera.Transform.TweenRotateQuaternion(point.Rotation, CameraTurnDuration).SetDelay(CameraTurnDelay);
     }
