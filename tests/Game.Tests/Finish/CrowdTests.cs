@@ -106,7 +106,7 @@ public sealed class CrowdTests : IDisposable
     [InlineData(0f, false)]
     [InlineData(8f, false)]
     [InlineData(3f, true)]
-    public void The_camera_flies_in_clear_of_the_restaurant_and_never_turns_back(float x, bool pastTheFront)
+    public void The_camera_flies_in_clear_of_the_restaurant_level_and_never_turning_back(float x, bool pastTheFront)
     {
         var r = Start();
         var runner = r.AddRunner();
@@ -125,6 +125,8 @@ public sealed class CrowdTests : IDisposable
         {
             r.Rig.Run(1);
             path.Add(camera.Transform.Position);
+            // The horizon stays level while the camera turns round.
+            Assert.True(MathF.Abs(camera.Transform.Right.Y) < 1e-3f, $"the camera rolls: right is {camera.Transform.Right}");
         }
         // Close to the contest viewpoint at the end, never inside or against anything of the restaurant on the way.
         var point = r.Finish.CameraPosition;

@@ -70,7 +70,7 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
 
     /// <summary>
     /// The camera stops following and flies to the finish's viewpoint, over the restaurant's front by
-    /// its gate when it has one and has not passed it, turning to the view a little later.
+    /// its gate when it has one and has not passed it, turning to the view a little later without rolling.
     /// </summary>
     public void SetUpCamera()
     {
@@ -98,8 +98,22 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
             camera.Transform.TweenPath([gate.Position, target], CameraMoveDuration, PathType.CatmullRom, PathResolution);
         }
         else camera.Transform.TweenMove(target, CameraMoveDuration);
-        camera.Transform.TweenRotateQuaternion(point.Rotation, CameraTurnDuration).SetDelay(CameraTurnDelay);
+        // Turning pitch and heading on their own keeps the horizon level all the way; the shortest turn
+        // between the two orientations would roll the camera over on its side half way round.
+        var from = camera.Transform.EulerAngles;
+        var to = point.EulerAngles;
+        var end = new Vector3(Toward(from.X, to.X), Toward(from.Y, to.Y), Toward(from.Z, to.Z));
+        camera.Transform.TweenRotate(end, CameraTurnDuration, RotateMode.FastBeyond360).SetDelay(CameraTurnDelay);
     }
+
+    /// <summary>The angle equal to <paramref name="to"/> that lies nearest <paramref name="from"/> taken in [0, 360), in degrees.</summary>
+    private static float Toward(float from, float to)
+    {
+        float start = Wrap(from);
+        return start + Wrap(to - start + 180f) - 180f;
+    }
+
+    private static float Wrap(float degrees) => (degrees % 360f + 360f) % 360f;
 
     /// <summary>
     /// The viewpoint for a screen of <paramref name="aspect"/>, moved along the view toward or away from
