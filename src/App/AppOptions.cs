@@ -27,7 +27,8 @@ public sealed class AppOptions
           --show NAME         open one screen over the lobby with sample data, for looking at it:
                               lobby, win, lose, lose-revive, reward, gift, dialog, waiting,
                               interstitial, rewarded, wheel, chest, shop, shop-pets, more-games,
-                              hint (the first run with its drag hint), pause (the focus-lost card)
+                              hint (the first run with its drag hint), pause (the focus-lost card),
+                              finish (a level at its finish with 40 followers)
           --promo-server URL  the cross-promotion server (http or https, scheme://host[:port]); none by default
           --window WxH        open the window at W x H pixels (default: as last time, else 540x960)
           --help              show this text
@@ -88,7 +89,7 @@ public sealed class AppOptions
     public int WindowHeight { get; private set; } = 960;
 
     /// <summary>The screens --show can open.</summary>
-    public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded", "wheel", "chest", "shop", "shop-pets", "settings", "rate", "more-games", "hint", "pause"];
+    public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded", "wheel", "chest", "shop", "shop-pets", "settings", "rate", "more-games", "hint", "pause", "finish"];
 
     /// <summary>The frame to stop after: the smaller of --frames and --seconds at 60 frames a second; none runs on.</summary>
     public int? FrameLimit => Seconds is float t ? Math.Min(Frames ?? int.MaxValue, (int)Math.Ceiling(t * 60.0)) : Frames;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using VantorTeam.Sdk.Services.Ads;
 using Tavolinda.Engine;
 using Zentrix;
@@ -28,6 +29,33 @@ public sealed class Showcase(string name)
         return store;
     }
 
+    /// <summary>Followers the runner brings to the finish for --show finish: a big crowd, as long levels bring.</summary>
+    public const int FinishCrowd = 40;
+
+    /// <summary>Puts the runner a little before the finish line with <paramref name="followers"/> buyers roped behind it.</summary>
+    private static void StageFinish(int followers)
+    {
+        var runner = Player.Instance!;
+        var finish = LevelManager.Instance!.FinishMapObject!;
+        var line = finish.FinishLine.Transform;
+        var rotation = finish.Transform.Rotation;
+        var start = line.Position - finish.Transform.Forward * 6f + new Vector3(0f, runner.Transform.Position.Y - line.Position.Y, 0f);
+        if (runner.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Position = start;
+            body.Rotation = rotation;
+        }
+        runner.Transform.SetPositionAndRotation(start, rotation);
+        for (int i = 0; i < followers; i++)
+        {
+            var template = i % 2 == 0 ? RunContent.Girl : RunContent.Boy;
+            var spot = new Vector3(-7f + 2f * (i % 8), 0f, -5f - 2f * (i / 8));
+            var buyer = EngineObject.Instantiate(template, start + Vector3.Transform(spot, rotation) with { Y = line.Position.Y }, rotation);
+            buyer.SetCarProductType(runner.CarProductType);
+            runner.ThrowNoodleTo(buyer);
+        }
+    }
+
     /// <summary>Call before each frame; acts once, when the lobby (or, for an ad, the ad) is ready.</summary>
     public void Think()
     {
@@ -41,6 +69,10 @@ public sealed class Showcase(string name)
         switch (name)
         {
             case "lobby":
+                break;
+            case "finish":
+                game.StartCurrentLevel();
+                StageFinish(FinishCrowd);
                 break;
             case "win":
                 game.StartCurrentLevel();

@@ -17,9 +17,10 @@ public sealed class SeatingTests : IDisposable
     [InlineData(11, 5, 0f)]
     [InlineData(7, 3, 90f)]
     [InlineData(12, 4, -135f)]
-    public void Seats_fill_rows_from_the_first_to_the_last_seat_each_row_twice_the_spacing_further_back(int total, int perRow, float yaw)
+    public void Without_a_crowd_floor_seats_fill_rows_from_the_first_to_the_last_seat_each_row_twice_the_spacing_further_back(int total, int perRow, float yaw)
     {
         var f = Start(yaw).Finish;
+        f.crowdCentre = null;
         var begin = f.BeginCustomerPos.Position;
         var across = f.EndCustomerPos.Position - begin;
         float g = across.Length() / (perRow - 1);

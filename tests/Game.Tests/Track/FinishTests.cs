@@ -12,7 +12,7 @@ public sealed class FinishTests : IDisposable
     private static FinishMapObject Finish => LevelManager.Instance!.FinishMapObject!;
 
     [Fact]
-    public void Seats_fill_the_front_row_then_rows_further_back()
+    public void Seats_fill_the_front_row_then_the_crowd_stands_in_rows_behind_it()
     {
         var f = Finish;
         var seats = f.GetListSeats(7);
@@ -20,10 +20,11 @@ public sealed class FinishTests : IDisposable
         var end = f.EndCustomerPos.Position;
         float g = Vector3.Distance(begin, end) / 4f;
         Assert.Equal(7, seats.Count);
-        AssertClose(begin, seats[0]);
-        AssertClose(end, seats[4]);
-        AssertClose(begin - f.Transform.Forward * 2f * g, seats[5]);
-        AssertClose(seats[5] + Vector3.Normalize(end - begin) * g, seats[6]);
+        for (int k = 0; k < 5; k++) AssertClose(begin + Vector3.Normalize(end - begin) * g * k, seats[k]);
+        // The first two of the crowd stand side by side in its first row, about its middle.
+        var across = Vector3.Normalize(end - begin) * (f.crowdSpacing / 2f);
+        AssertClose(f.crowdCentre!.Position - across, seats[5]);
+        AssertClose(f.crowdCentre.Position + across, seats[6]);
         AssertClose(begin, Assert.Single(f.GetListSeats(1)));
     }
 

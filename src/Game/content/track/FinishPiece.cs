@@ -11,9 +11,25 @@ public static class FinishPiece
 {
     public const float LineZ = 3f;
     public const float FacadeZ = 22f;
-    public const float SeatRowZ = 40f;
+    public const float SeatRowZ = 48f;
     public const float SeatSpacing = 3f;
-    public const float YardEnd = 60f;
+    public const float YardEnd = 66f;
+
+    /// <summary>The standing crowd's floor: its first row this far behind the seats, and its width and depth.</summary>
+    public const float CrowdGap = 2.5f;
+    public const float CrowdWidth = 19f;
+    public const float CrowdDepth = 14f;
+
+    /// <summary>Height of the front wall's collider: the facade with its sign, so that the camera flies over it.</summary>
+    public const float FrontWallHeight = 11f;
+
+    /// <summary>The contest viewpoint, behind the kitchen and above it, looking back over the table at the crowd.</summary>
+    public static readonly Vector3 ContestCameraPosition = new(0f, 19f, 71f);
+    public static readonly Vector3 ContestCameraAngles = new(28f, 180f, 0f);
+
+    /// <summary>Where the camera's fly crosses the front: high over the sign, so it never grazes the restaurant.</summary>
+    public static readonly Vector3 CameraGatePosition = new(0f, 19f, FacadeZ);
+
     private const float Half = 13f;
 
     /// <summary>
@@ -35,7 +51,8 @@ public static class FinishPiece
         Seating(t, finish, seats);
         Cheerleaders(t, finish);
         finish.cheerleaderTemplate = cheerleader;
-        finish.cameraPosition = Node(t, "Camera Position", new Vector3(0f, 15f, 62f), new Vector3(30f, 180f, 0f));
+        finish.cameraPosition = Node(t, "Camera Position", ContestCameraPosition, ContestCameraAngles);
+        finish.cameraGate = Node(t, "Camera Gate", CameraGatePosition);
         finish.loseCameraPos = Node(t, "Lose Camera Position", new Vector3(0f, 6f, 19f), new Vector3(15f, 180f, 0f));
         finish.lights = [.. lights];
 
@@ -44,7 +61,7 @@ public static class FinishPiece
         {
             Solid(t, "Side Wall", new Vector3(s * (edge + wall / 2f), height / 2f, FacadeZ / 2f), new Vector3(wall, height, FacadeZ));
         }
-        Solid(t, "Front Wall", new Vector3(0f, height / 2f, FacadeZ + 0.5f), new Vector3(2f * Half, height, 1f));
+        Solid(t, "Front Wall", new Vector3(0f, FrontWallHeight / 2f, FacadeZ + 0.5f), new Vector3(2f * Half, FrontWallHeight, 1f));
         return finish;
     }
 
@@ -173,8 +190,8 @@ public static class FinishPiece
         Column(t, TrackPalette.Metal, new Vector3(3f, 1.3f, YardEnd - 4f), 1.1f, 0.9f, "Pot");
         // Bunting over the yard.
         Material[] flags = [TrackPalette.Red, TrackPalette.Yellow, TrackPalette.Blue, TrackPalette.Green];
-        // Only over the back of the yard, so none hangs between the contest camera and the table.
-        foreach (float z in (ReadOnlySpan<float>)[30f, 36f])
+        // Only just inside the front, behind everybody, so none hangs between the contest camera and the crowd.
+        foreach (float z in (ReadOnlySpan<float>)[FacadeZ + 2.5f, FacadeZ + 4.5f])
         {
             for (int i = 0; i < 13; i++)
             {
@@ -207,19 +224,26 @@ public static class FinishPiece
         }
         finish.beginCustomerPos = Node(t, "First Seat", new Vector3(first, 0f, SeatRowZ));
         finish.endCustomerPos = Node(t, "Last Seat", new Vector3(-first, 0f, SeatRowZ));
+        finish.crowdCentre = Node(t, "Crowd Centre", new Vector3(0f, 0f, SeatRowZ - CrowdGap));
+        finish.crowdWidth = CrowdWidth;
+        finish.crowdDepth = CrowdDepth;
     }
 
     private static void Cheerleaders(Transform t, FinishMapObject finish)
     {
         finish.centerPointOfCheerLeader = Node(t, "Cheer Centre", new Vector3(0f, 0f, SeatRowZ));
-        finish.distanceFirstRow = 12f;
-        finish.spaceFirstRow = 12f;
+        // A wide, shallow arc behind the crowd, near the front wall, so the cheerleaders hide nobody.
+        finish.distanceFirstRow = 20f;
+        finish.spaceFirstRow = 7f;
         var spots = new Transform[FinishMapObject.CheerleaderCount];
         for (int i = 0; i < spots.Length; i++)
         {
             float s = i < spots.Length / 2 ? -1f : 1f;
-            int k = i % (spots.Length / 2);
-            spots[i] = Node(t, "Cheerleader Spot", new Vector3(s * 11f, 0f, FacadeZ + 5f + k * 4f), new Vector3(0f, -s * 90f, 0f));
+            int half = spots.Length / 2, k = i % half;
+            // Along the side walls: the one bound for an end of the arc waits nearest the seats, the one bound
+            // for its middle nearest the front, so that each runs along the wall or behind the crowd, never through it.
+            int fromBack = s < 0f ? k : half - 1 - k;
+            spots[i] = Node(t, "Cheerleader Spot", new Vector3(s * 11.3f, 0f, SeatRowZ - 2f - fromBack * 4.5f), new Vector3(0f, -s * 90f, 0f));
             Part(spots[i], PrimitiveType.Cylinder, TrackPalette.SpotMarks[i % TrackPalette.SpotMarks.Length], new Vector3(0f, 0.07f, 0f), new Vector3(1.2f, 0.01f, 1.2f), default, "Mat");
         }
         finish.cheerleaderSpots = spots;

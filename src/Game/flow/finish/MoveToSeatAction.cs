@@ -23,6 +23,12 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
 
     public const int PathResolution = 10;
 
+    /// <summary>Width over height of the narrowest screen the finish's viewpoint shows whole: a 9:16 phone held upright.</summary>
+    public const float DesignAspect = 9f / 16f;
+
+    /// <summary>The share of the viewpoint's distance to the seat row that a wide screen comes up to.</summary>
+    public const float WideCloseUp = 0.7f;
+
     private static readonly int IsAttachedHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.IsAttached);
     private static readonly int SitHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.Sit);
     private static readonly int IdleHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.Idle);
@@ -62,22 +68,67 @@ public class MoveToSeatAction(FSMState<GameState, int> owner) : FSMAction<GameSt
         if (SoundManager.Instance is { } sound) sound.PlayFxSound(sound.soundData?.AudioShopTransition);
     }
 
-    /// <summary>The camera stops following and flies to the finish's viewpoint, turning to it a little later.</summary>
+    /// <summary>
+    /// The camera stops following and flies to the finish's viewpoint, over the restaurant's front by
+    /// its gate when it has one and has not passed it, turning to the view a little later without rolling.
+    /// </summary>
     public void SetUpCamera()
     {
         var camera = GameManager.Instance?.mainCamera;
         var finish = LevelManager.Instance?.FinishMapObject;
         if (!EngineObject.IsAlive(camera)) return;
         camera.IsFollowing = false;
-        if (EngineObject.IsAlive(camera.camera)) camera.camera.FarClipPlane = CameraFarClipPlane;
+        float aspect = DesignAspect;
+        if (EngineObject.IsAlive(camera.camera))
+        {
+            camera.camera.FarClipPlane = CameraFarClipPlane;
+            aspect = camera.camera.Aspect;
+        }
         if (!EngineObject.IsAlive(finish) || finish.cameraPosition is null)
         {
             Log.Warning("The finish has no camera viewpoint; the camera stays where it is.");
             return;
         }
         var point = finish.cameraPosition;
-        camera.Transform.TweenMove(point.Position, CameraMoveDuration);
-        camera.Transform.TweenRotateQuaternion(point.Rotation, CameraTurnDuration).SetDelay(CameraTurnDelay);
+        var focus = finish.beginCustomerPos is { } first && finish.endCustomerPos is { } last ? (first.Position + last.Position) / 2f : point.Position;
+        var target = Viewpoint(point.Position, point.Rotation, focus, aspect);
+        // Through the gate only from the road's side of it; a camera already past it would fly back to it.
+        if (finish.cameraGate is { } gate && Vector3.Dot(camera.Transform.Position - gate.Position, finish.Transform.Forward) < 0f)
+        {
+            camera.Transform.TweenPath([gate.Position, target], CameraMoveDuration, PathType.CatmullRom, PathResolution);
+        }
+        else camera.Transform.TweenMove(target, CameraMoveDuration);
+        // Turning pitch and heading on their own keeps the horizon level all the way; the shortest turn
+        // between the two orientations would roll the camera over on its side half way round.
+        var from = camera.Transform.EulerAngles;
+        var to = point.EulerAngles;
+        var end = new Vector3(Toward(from.X, to.X), Toward(from.Y, to.Y), Toward(from.Z, to.Z));
+        camera.Transform.TweenRotate(end, CameraTurnDuration, RotateMode.FastBeyond360).SetDelay(CameraTurnDelay);
+    }
+
+    /// <summary>The angle equal to <paramref name="to"/> that lies nearest <paramref name="from"/> taken in [0, 360), in degrees.</summary>
+    private static float Toward(float from, float to)
+    {
+        float start = Wrap(from);
+        return start + Wrap(to - start + 180f) - 180f;
+    }
+
+    private static float Wrap(float degrees) => (degrees % 360f + 360f) % 360f;
+
+    /// <summary>
+    /// The viewpoint for a screen of <paramref name="aspect"/>, moved along the view toward or away from
+    /// <paramref name="focus"/> (the middle of the seat row): as given on a screen as wide as
+    /// <see cref="DesignAspect"/>; further back on a narrower one, so that the seat row and the labels above
+    /// it still take no more of the width; closer on a wider one, up to <see cref="WideCloseUp"/> of the
+    /// distance, where the picture's height becomes the limit.
+    /// </summary>
+    public static Vector3 Viewpoint(Vector3 position, Quaternion rotation, Vector3 focus, float aspect)
+    {
+        if (!(aspect > 0f) || !float.IsFinite(aspect)) return position;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float depth = MathF.Max(Vector3.Dot(focus - position, forward), 0f);
+        float scale = MathF.Max(DesignAspect / aspect, WideCloseUp);
+        return position + forward * (depth * (1f - scale));
     }
 
     /// <summary>The car stops for good: no more moving, the cook cheers, the body no longer reacts to pushes.</summary>

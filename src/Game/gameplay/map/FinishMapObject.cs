@@ -20,6 +20,9 @@ public class FinishMapObject : MapObject
     public Transform? endCustomerPos;
     public Transform? cameraPosition;
 
+    /// <summary>A point the camera's fly to <see cref="cameraPosition"/> passes, clear of the restaurant; none flies straight.</summary>
+    public Transform? cameraGate;
+
     /// <summary>Where the cheerleaders wait until the contest calls them to the arc.</summary>
     public Transform[] cheerleaderSpots = [];
 
@@ -39,6 +42,21 @@ public class FinishMapObject : MapObject
 
     /// <summary>Degrees between neighbouring cheerleaders on the arc.</summary>
     public float spaceFirstRow = 12f;
+
+    /// <summary>
+    /// Middle of the first row of the standing crowd behind the front row; without it the crowd stands
+    /// in rows like the front one, each twice the seat spacing further back.
+    /// </summary>
+    public Transform? crowdCentre;
+
+    /// <summary>Width of the crowd's floor, across the rows, centred on <see cref="crowdCentre"/>.</summary>
+    public float crowdWidth = 19f;
+
+    /// <summary>Depth of the crowd's floor, from <see cref="crowdCentre"/> back against the finish's forward.</summary>
+    public float crowdDepth = 14f;
+
+    /// <summary>Distance between neighbours in the crowd while it fits its floor; a bigger crowd stands closer.</summary>
+    public float crowdSpacing = 1.6f;
 
     /// <summary>Cheerleader target positions, local to <see cref="centerPointOfCheerLeader"/>.</summary>
     [NonSerialized]
@@ -136,10 +154,14 @@ public class FinishMapObject : MapObject
         }
     }
 
+    /// <summary>Steps by which a crowd too big for its floor closes up, and how many at most.</summary>
+    private const float CrowdSqueeze = 0.97f;
+    private const int CrowdSqueezeSteps = 200;
+
     /// <summary>
-    /// <paramref name="total"/> seat positions: rows of <paramref name="seatsPerRow"/> evenly from the
-    /// first to the last seat node, each further row twice the spacing further back against the
-    /// finish's forward.
+    /// <paramref name="total"/> places: first the front row of <paramref name="seatsPerRow"/> seats, evenly
+    /// from the first to the last seat node; then the standing crowd on its floor behind (see
+    /// <see cref="crowdCentre"/>), so that however many come, every buyer stands inside the hall.
     /// </summary>
     public List<Vector3> GetListSeats(int total, int seatsPerRow)
     {
@@ -149,23 +171,64 @@ public class FinishMapObject : MapObject
         var v = EndCustomerPos.Position - begin;
         float g = seatsPerRow > 1 ? v.Length() / (seatsPerRow - 1) : 0f;
         var u = v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
-        var seat = begin;
-        seats.Add(seat);
-        int rows = 0;
-        for (int k = 1; k < total; k++)
-        {
-            if (seatsPerRow > 0 && k % seatsPerRow == 0)
-            {
-                rows++;
-                seat = begin - Transform.Forward * (2f * g * rows);
-            }
-            else
-            {
-                seat += u * g;
-            }
-            seats.Add(seat);
-        }
+        int front = seatsPerRow > 0 ? Math.Min(total, seatsPerRow) : total;
+        for (int k = 0; k < front; k++) seats.Add(begin + u * (g * k));
+        if (crowdCentre is not null) AddCrowd(seats, total - front, u.LengthSquared() > 0f ? u : Transform.Right);
+        else AddRows(seats, total, seatsPerRow, begin, u, g);
         return seats;
+    }
+
+    // Rows like the front one, each 2g further back.
+    private void AddRows(List<Vector3> seats, int total, int seatsPerRow, Vector3 begin, Vector3 u, float g)
+    {
+        for (int k = seats.Count; k < total; k++)
+        {
+            int row = k / seatsPerRow;
+            seats.Add(begin + u * (g * (k % seatsPerRow)) - Transform.Forward * (2f * g * row));
+        }
+    }
+
+    // Rows across the crowd's floor, front first, every other row one shorter so that the rows interlock
+    // and the heads behind show between the ones in front; each row is centred on the floor's middle line.
+    private void AddCrowd(List<Vector3> seats, int count, Vector3 across)
+    {
+        if (count <= 0) return;
+        var origin = crowdCentre!.Position;
+        var back = -Transform.Forward;
+        float width = MathF.Max(crowdWidth, 0f), depth = MathF.Max(crowdDepth, 0f);
+        float q = crowdSpacing > 0f ? crowdSpacing : 1f;
+        int capacity = CrowdCapacity(width, depth, q);
+        for (int step = 0; step < CrowdSqueezeSteps && capacity < count; step++)
+        {
+            q *= CrowdSqueeze;
+            capacity = CrowdCapacity(width, depth, q);
+        }
+        int wide = Fit(width, q), rows = Fit(depth, q);
+        int placed = 0;
+        // A floor too small even for the closest crowd takes the rest on the same places again.
+        while (placed < count)
+        {
+            for (int r = 0; r < rows && placed < count; r++)
+            {
+                int n = Math.Min(RowLength(wide, r), count - placed);
+                for (int j = 0; j < n; j++)
+                {
+                    seats.Add(origin + across * ((j - (n - 1) / 2f) * q) + back * (r * q));
+                    placed++;
+                }
+            }
+        }
+    }
+
+    private static int Fit(float length, float spacing) => (int)MathF.Floor(length / spacing + 1e-4f) + 1;
+
+    private static int RowLength(int wide, int row) => Math.Max(wide - row % 2, 1);
+
+    private static int CrowdCapacity(float width, float depth, float spacing)
+    {
+        int wide = Fit(width, spacing), rows = Fit(depth, spacing), capacity = 0;
+        for (int r = 0; r < rows; r++) capacity += RowLength(wide, r);
+        return capacity;
     }
 
     /// <summary>The seats for <paramref name="total"/> buyers with the level's number of seats per row.</summary>
