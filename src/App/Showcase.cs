@@ -13,7 +13,7 @@ public sealed class Showcase(string name)
 {
     private bool done;
 
-    /// <summary>A player part way in: some coins and keys, at level 12.</summary>
+    /// <summary>A player part way in: some coins and keys, at level 10 (a day level, so screens are looked at in daylight).</summary>
     public static MemoryKeyValueStore SampleStore()
     {
         var store = new MemoryKeyValueStore();
@@ -24,7 +24,7 @@ public sealed class Showcase(string name)
             level = 8,
             levelType = LevelType.NormalLevel,
             levelCountToBonus = 3,
-            displayLevel = 12,
+            displayLevel = 10,
         }));
         return store;
     }

@@ -11,7 +11,7 @@ public static class MainScene
         var root = new GameObject("GameManager");
         var data = root.AddComponent<PlayerDataManager>();
         var storage = root.AddComponent<TemplateStorage>();
-        storage.skyboxes = [Skies.Day()];
+        storage.skyboxes = Skies.All();
         RunContent.FillTemplateStorage(storage);
         RunContent.RegisterPets();
         data.DataTexture = CatalogContent.BuildIcons(new ItemIcons(), RunContent.ItemModels);

@@ -165,11 +165,16 @@ public class GameManager : Behaviour
         }
     }
 
-    /// <summary>The sky of every level: the first of the shared skies.</summary>
+    /// <summary>
+    /// The sky of the record's level: the shared skies taken in turn by the level number the player
+    /// sees, so that one level after another looks different; the first level gets the first sky.
+    /// </summary>
     public SkyboxSetting? GetSkyboxSetting(DataLevel dataLevel)
     {
         var skies = TemplateStorage.Instance?.skyboxes;
-        return skies is { Length: > 0 } ? skies[0] : null;
+        if (skies is not { Length: > 0 }) return null;
+        int turn = (dataLevel.DisplayLevel - 1) % skies.Length;
+        return skies[turn < 0 ? turn + skies.Length : turn];
     }
 
     /// <summary>The special objects whose rule lets them into the level being loaded; none outside normal levels.</summary>

@@ -71,6 +71,12 @@ public partial class LevelManager : Behaviour
         {
             RenderSettings.Skybox = skybox.skybox;
             RenderSettings.FogColor = skybox.fogColor;
+            RenderSettings.AmbientLight = skybox.ambientLight;
+            if (FindObjectOfType<Light>() is { } sun)
+            {
+                sun.Color = skybox.lightColor;
+                sun.Intensity = skybox.lightIntensity;
+            }
         }
         SoundManager.Instance?.SettingFxSound();
         GameManager.Instance?.OnLevelFinishedLoading(this);

@@ -9,7 +9,7 @@ public class TemplateStorage : Behaviour
     /// <summary>The marker a product gate shows for each product.</summary>
     public Dictionary<CarProductType, GameObject> ProductChangerItems = [];
 
-    /// <summary>The skies; the first one is the sky of every level.</summary>
+    /// <summary>The skies, taken in turn by the levels (the first by the first level).</summary>
     public SkyboxSetting[] skyboxes = [];
 
     /// <summary>The labels shown over the seats in the eating contest, one per seat in seat order.</summary>

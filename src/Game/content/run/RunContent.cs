@@ -124,7 +124,7 @@ public static class RunContent
         foreach (var product in Enum.GetValues<CarProductType>())
         {
             var marker = GameObject.CreateTemplate($"{product} Marker");
-            ProductModels.Build(marker.Transform, product);
+            ProductModels.BuildMarker(marker.Transform, product);
             // A slow turn shows the marker's shape from every side.
             marker.AddComponent<Spinner>().rotationSpeed = new Vector3(0f, 90f, 0f);
             markers.Add(product, marker);

@@ -24,6 +24,8 @@ public static class TrackPalette
     public static readonly Material LampPost = Plain("Lamp Post", 0.2f, 0.25f, 0.38f);
     public static readonly Material LampGlass = Plain("Lamp Glass", 1f, 0.96f, 0.82f);
     public static readonly Material LampGlow = Glowing("Lamp Glow", new Color(1f, 0.88f, 0.5f), new Color(1f, 0.8f, 0.4f));
+    /// <summary>The warm see-through light a lit lamp throws on the ground.</summary>
+    public static readonly Material LampPool = SeeThrough("Lamp Pool", new Color(1f, 0.62f, 0.22f, 0.5f), new Color(0.7f, 0.42f, 0.06f));
     public static readonly Material Wood = Plain("Wood", 0.78f, 0.52f, 0.3f);
     public static readonly Material WoodDark = Plain("Wood Dark", 0.55f, 0.34f, 0.2f);
     public static readonly Material Metal = Plain("Metal", 0.62f, 0.66f, 0.72f);
@@ -83,6 +85,13 @@ public static class TrackPalette
     {
         var m = new Material(name) { Color = color };
         m.SetColor(ShaderProperties.EmissionColor, emission);
+        return m;
+    }
+
+    private static Material SeeThrough(string name, Color color, Color emission)
+    {
+        var m = Glowing(name, color, emission);
+        m.RenderQueue = Material.TransparentQueue;
         return m;
     }
 }

@@ -50,7 +50,48 @@ public static class TrackProps
         var glow = Ball(t, TrackPalette.LampGlow, new Vector3(0f, 5.05f, 0f), 0.85f, "Glow");
         glow.SetActive(false);
         lights.Add(glow);
+        // The pool the lamp throws on the ground, leaning toward the road: the road stays bright at night.
+        float inward = MathF.Abs(position.X) > PoolShift ? -MathF.Sign(position.X) * PoolShift : 0f;
+        var pool = Part(t, LightPool, TrackPalette.LampPool, new Vector3(inward, 0.2f, 0f), new Vector3(PoolRadius), default, "Light Pool");
+        pool.SetActive(false);
+        lights.Add(pool);
         return lamp;
+    }
+
+    /// <summary>How far a lamp's pool of light reaches on the ground, and how far toward the road its middle lies.</summary>
+    public const float PoolRadius = 7f;
+    public const float PoolShift = 3.5f;
+
+    /// <summary>A flat disc of radius 1 facing up, brightest in the middle and fading out to its rim.</summary>
+    private static readonly Mesh LightPool = PoolMesh(12);
+
+    private static Mesh PoolMesh(int segments)
+    {
+        // The middle, a ring at 0.55 of the radius and the rim, each ring one vertex per segment.
+        var vertices = new Vector3[1 + 2 * segments];
+        var colors = new Color[vertices.Length];
+        colors[0] = Color.White;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            vertices[1 + i] = dir * 0.55f;
+            colors[1 + i] = Color.White with { A = 0.75f };
+            vertices[1 + segments + i] = dir;
+            colors[1 + segments + i] = Color.White with { A = 0f };
+        }
+        var triangles = new List<int>(segments * 9);
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % segments;
+            int innerI = 1 + i, innerJ = 1 + j, outerI = 1 + segments + i, outerJ = 1 + segments + j;
+            triangles.AddRange([0, innerI, innerJ, innerI, outerI, outerJ, innerI, outerJ, innerJ]);
+        }
+        var normals = new Vector3[vertices.Length];
+        Array.Fill(normals, Vector3.UnitY);
+        var mesh = new Mesh("Light Pool") { Vertices = vertices, Normals = normals, Uv = new Vector2[vertices.Length], Colors = colors };
+        mesh.Triangles = [.. triangles];
+        return mesh;
     }
 
     /// <summary>A bench whose seat faces along local +z after <paramref name="yaw"/>.</summary>
