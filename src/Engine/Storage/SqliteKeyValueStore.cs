@@ -426,8 +426,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
-        // A file locked by another program fails this try after a second; the next try comes later.
-        command.CommandTimeout = 1;
         return command;
     }
 
@@ -546,6 +544,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         // A pooled connection would keep the file open after Dispose, so a damaged file could not be
         // moved aside and a reopen would not really reopen.
         Pooling = false,
+        // A file locked by another program fails this try after a second; the next try comes later.
+        DefaultTimeout = 1,
     }.ToString();
 
     /// <summary>Failures that say nothing about the file itself; a healthy file must not be set aside for them.</summary>
