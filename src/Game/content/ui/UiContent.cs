@@ -45,6 +45,7 @@ public static class UiContent
         controller.Loading = BuildLoading(overlays.Transform);
         BuildWaiting(overlays.Transform);
         BuildDialog(overlays.Transform);
+        BuildSaveNotice(overlays.Transform);
         controller.backLayers = [popups.Transform, screens.Transform];
         _ = icons;
         return controller;
@@ -295,5 +296,16 @@ public static class UiContent
         dialog.btnClose = Button(panel.Transform, "Ok", UiButtonColor.Green, "OK", 70f, Bottom, new Vector2(0f, 70f), new Vector2(360f, 150f), out _);
         dialog.btnClose.Hotkey = KeyCode.Return;
         rect.GameObject.SetActive(false);
+    }
+
+    /// <summary>The note that saving fails: a dark pill below the top bar that takes no clicks.</summary>
+    private static void BuildSaveNotice(Transform parent)
+    {
+        var rect = Fill(parent, "SaveNotice");
+        var notice = rect.GameObject.AddComponent<SaveNotice>();
+        var pill = Image(rect.Transform, "Toast", UiSprites.Shared.Pill, new Color(0.2f, 0.14f, 0.36f, 0.85f), Top, new Vector2(0f, -170f), new Vector2(640f, 84f));
+        pill.PreserveAspect = false;
+        Label(pill.Transform, "Text", SaveNotice.Message, 44f, Centre, new Vector2(0f, 2f), new Vector2(580f, 70f));
+        notice.toast = pill.GameObject;
     }
 }
