@@ -104,7 +104,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (existed) Check(path);
             return Connect(path, retryDelay);
         }
-        catch (SqliteException e) when (existed && !IsNotTheFilesFault(e))
+        catch (SqliteException e) when (existed && IsTheFilesFault(e))
         {
             var aside = SetAside(path, e);
             Log.SavedDataProblem(LogLevel.Error, $"Saved settings '{path}' could not be used ({e.Message.TrimEnd('.')}); " +
@@ -112,7 +112,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
-            throw new IOException($"Cannot open the saved settings '{path}': {e.Message}", e);
+            string why = CanWriteInto(Path.GetDirectoryName(path)!) ? e.Message : "its folder cannot be written";
+            throw new IOException($"Cannot open the saved settings '{path}': {why}", e);
         }
 
         try
@@ -121,7 +122,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
-            throw new IOException($"Cannot create fresh saved settings at '{path}': {e.Message}", e);
+            string why = CanWriteInto(Path.GetDirectoryName(path)!) ? e.Message : "its folder cannot be written";
+            throw new IOException($"Cannot create fresh saved settings at '{path}': {why}", e);
         }
     }
 
@@ -548,15 +550,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         DefaultTimeout = 1,
     }.ToString();
 
-    /// <summary>Failures that say nothing about the file itself; a healthy file must not be set aside for them.</summary>
-    private static bool IsNotTheFilesFault(SqliteException e) => e.SqliteErrorCode switch
+    /// <summary>
+    /// Failures that say the file's content is unusable: only such a file is set aside. Anything else
+    /// (busy, locked, read-only, a full disk, an I/O error, no room for the side files) is about where
+    /// the file lies, and a healthy save must not be put away for it.
+    /// </summary>
+    private static bool IsTheFilesFault(SqliteException e) => e.SqliteErrorCode switch
     {
-        5 or 6 => true, // busy or locked: another process is using the file
-        7 or 9 => true, // out of memory, interrupted
-        8 => true, // read-only: a left-over journal cannot be rolled back where the game may not write
-        13 => true, // disk full
+        11 => true, // corrupt
+        26 => true, // not a database
+        1 => true, // a table of another shape: the store's statements do not compile against it
         _ => false,
     };
+
+    private static bool CanWriteInto(string folder)
+    {
+        try
+        {
+            using (File.Create(Path.Combine(folder, $".write-test-{Guid.NewGuid():N}"), 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     private static string SetAside(string path, SqliteException cause)
     {
