@@ -359,7 +359,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
             if (savingFails)
             {
-                Log.SavedDataProblem(LogLevel.Error, $"Closing with {taken.Count} changed settings that could not be saved to '{FilePath}'.");
+                int lost;
+                lock (gate) lost = unsaved.Count;
+                Log.SavedDataProblem(LogLevel.Error, $"Closing with {lost} changed settings that could not be saved to '{FilePath}'.");
             }
         }
         finally

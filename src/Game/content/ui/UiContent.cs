@@ -298,14 +298,14 @@ public static class UiContent
         rect.GameObject.SetActive(false);
     }
 
-    /// <summary>The note that saving fails: a dark pill below the top bar that takes no clicks.</summary>
+    /// <summary>The note that saving fails: a small dark panel below the top bar that takes no clicks.</summary>
     private static void BuildSaveNotice(Transform parent)
     {
         var rect = Fill(parent, "SaveNotice");
         var notice = rect.GameObject.AddComponent<SaveNotice>();
-        var pill = Image(rect.Transform, "Toast", UiSprites.Shared.Pill, new Color(0.2f, 0.14f, 0.36f, 0.85f), Top, new Vector2(0f, -170f), new Vector2(640f, 84f));
-        pill.PreserveAspect = false;
-        Label(pill.Transform, "Text", SaveNotice.Message, 44f, Centre, new Vector2(0f, 2f), new Vector2(580f, 70f));
-        notice.toast = pill.GameObject;
+        var toast = Image(rect.Transform, "Toast", UiSprites.Shared.PanelDark, Color.White, Top, new Vector2(0f, -160f), new Vector2(660f, 100f));
+        toast.PreserveAspect = false;
+        Label(toast.Transform, "Text", SaveNotice.Message, 46f, Centre, new Vector2(0f, 2f), new Vector2(600f, 80f));
+        notice.toast = toast.GameObject;
     }
 }
