@@ -24,7 +24,7 @@ public static class CrashWriter
         return Process.Start(start)!;
     }
 
-    /// <summary>Writes for ever; every tenth level waits until the store is on disk and says so.</summary>
+    /// <summary>Writes for ever; every tenth level waits until the store is on disk and says whether it got there.</summary>
     public static int Run(string storePath)
     {
         using var store = SqliteKeyValueStore.Open(storePath);
@@ -50,7 +50,7 @@ public static class CrashWriter
                     store.SetInt("ItemsOwned", items);
                 });
             }
-            if (level % 10 == 0 && store.Flush()) Console.WriteLine($"flushed {level}");
+            if (level % 10 == 0) Console.WriteLine(store.Flush() ? $"flushed {level}" : $"not on disk at {level}");
         }
     }
 }

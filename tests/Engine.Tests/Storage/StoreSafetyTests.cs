@@ -123,7 +123,7 @@ public sealed class StoreSafetyTests : IDisposable
     /// the child had seen on disk is lost.
     /// </summary>
     [Fact]
-    public void Progress_survives_being_killed_mid_write_again_and_again()
+    public async Task Progress_survives_being_killed_mid_write_again_and_again()
     {
         var random = new RandomSource(20261225);
         int lastLevel = 1, lastGold = 0, lastItems = 0, kills = 0;
@@ -132,12 +132,20 @@ public sealed class StoreSafetyTests : IDisposable
             using var child = CrashWriter.Start(StorePath);
             int flushedLevel = 0;
             // Let it write for a random while after it is under way, then kill it mid-stride.
-            string? line = child.StandardOutput.ReadLine();
-            if (line?.StartsWith("flushed ", StringComparison.Ordinal) == true) Thread.Sleep(random.Range(0, 40));
+            string? line;
+            try
+            {
+                line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            }
+            catch (TimeoutException)
+            {
+                line = null;
+            }
+            if (line?.StartsWith("flushed ", StringComparison.Ordinal) == true) await Task.Delay(random.Range(0, 40));
             child.Kill();
-            child.WaitForExit();
-            Assert.True(line?.StartsWith("flushed ", StringComparison.Ordinal) == true, $"cycle {cycle}: the writer said: {line} {child.StandardError.ReadToEnd()}");
-            while ((line = child.StandardOutput.ReadLine()) is not null)
+            await child.WaitForExitAsync();
+            Assert.True(line?.StartsWith("flushed ", StringComparison.Ordinal) == true, $"cycle {cycle}: the writer said: {line} {await child.StandardError.ReadToEndAsync()}");
+            while ((line = await child.StandardOutput.ReadLineAsync()) is not null)
             {
                 if (line.StartsWith("flushed ", StringComparison.Ordinal)) flushedLevel = int.Parse(line[8..], System.Globalization.CultureInfo.InvariantCulture);
             }
