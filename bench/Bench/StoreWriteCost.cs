@@ -108,7 +108,8 @@ public static class StoreWriteCost
         store.Flush();
         Print("SqliteKeyValueStore.SetInt on the caller's thread", samples);
         Console.WriteLine($"  all {Writes} on disk {Stopwatch.GetElapsedTime(t0All).TotalMilliseconds:F0} ms after the first, " +
-                          $"{Stopwatch.GetElapsedTime(t0Flush).TotalMilliseconds:F2} ms after the last returned");
+                          $"{Stopwatch.GetElapsedTime(t0Flush).TotalMilliseconds:F2} ms after the last returned; the slowest was write {Array.IndexOf(samples, samples.Max()) + 1}, " +
+                          $"{samples.Count(ms => ms > 0.5)} took over 0.5 ms");
     }
 
     /// <summary>Every set the game makes while the bot plays three levels, timed on the main thread.</summary>
