@@ -11,7 +11,8 @@ public static class TestProgram
     public static int Main(string[] args)
     {
         if (args is [CrashWriter.Mode, var storePath]) return CrashWriter.Run(storePath);
-        Console.Error.WriteLine($"usage: {CrashWriter.Mode} STORE");
+        if (args is [CrashWriter.ReadOnlyMode, var readOnlyPath]) return CrashWriter.RunReadOnly(readOnlyPath);
+        Console.Error.WriteLine($"usage: {CrashWriter.Mode}|{CrashWriter.ReadOnlyMode} STORE");
         return 2;
     }
 }

@@ -44,7 +44,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly List<(string Key, bool Had, StoredValue Old)> batchUndo = [];
     private int batchDepth;
 
-    private readonly SqliteConnection connection; // the writer thread's once the store is open
+    private SqliteConnection connection; // the writer thread's once the store is open
     private readonly Thread writer;
     private readonly AutoResetEvent wake = new(false);
     private readonly ManualResetEventSlim stopping = new(false);
@@ -322,12 +322,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void WriterLoop()
     {
-        using var upsert = Prepare(UpsertSql);
-        var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        var upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        var upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" }); // typed by each value
-        using var delete = Prepare(DeleteSql);
-        var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+        SqliteCommand upsert = null!, delete = null!;
+        SqliteParameter upsertKey = null!, upsertKind = null!, upsertValue = null!, deleteKey = null!;
+        PrepareWrites();
+        // Set when the file refused writes as read-only: the connection was opened read-only
+        // (the file's mode forbade writing), and stays so until it is opened afresh.
+        bool reopen = false;
         try
         {
             while (true)
@@ -366,13 +366,36 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         finally
         {
+            upsert.Dispose();
+            delete.Dispose();
             connection.Dispose();
+        }
+
+        void PrepareWrites()
+        {
+            upsert = Prepare(UpsertSql);
+            upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+            upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+            upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" }); // typed by each value
+            delete = Prepare(DeleteSql);
+            deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+        }
+
+        void Reopen()
+        {
+            upsert.Dispose();
+            delete.Dispose();
+            connection.Dispose();
+            connection = OpenForWriting(FilePath);
+            PrepareWrites();
+            reopen = false;
         }
 
         void Save(long upTo)
         {
             try
             {
+                if (reopen) Reopen();
                 using (var transaction = connection.BeginTransaction())
                 {
                     upsert.Transaction = transaction;
@@ -404,6 +427,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
             catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
             {
+                if (e is SqliteException { SqliteErrorCode: 8 }) reopen = true;
                 // The changes taken stay unsaved: put back those not changed again since, whose
                 // newer value the next try takes from memory.
                 lock (gate)
@@ -436,6 +460,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Opens the file read-write, sets it up, and reads every value into memory.</summary>
     private static SqliteKeyValueStore Connect(string path, TimeSpan retryDelay)
     {
+        var connection = OpenForWriting(path);
+        try
+        {
+            var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+            using (var command = connection.CreateCommand())
+            {
+                command.CommandText = SelectAllSql;
+                using var reader = command.ExecuteReader();
+                while (reader.Read()) values[reader.GetString(0)] = Read(reader);
+            }
+            return new SqliteKeyValueStore(path, connection, values, retryDelay);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static SqliteConnection OpenForWriting(string path)
+    {
         var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
@@ -454,15 +499,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 // and says so, and is tried again in case the file becomes writable.
                 Execute(connection, "PRAGMA synchronous = EXTRA; PRAGMA fullfsync = ON;");
             }
-
-            var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-            using (var command = connection.CreateCommand())
-            {
-                command.CommandText = SelectAllSql;
-                using var reader = command.ExecuteReader();
-                while (reader.Read()) values[reader.GetString(0)] = Read(reader);
-            }
-            return new SqliteKeyValueStore(path, connection, values, retryDelay);
+            return connection;
         }
         catch
         {

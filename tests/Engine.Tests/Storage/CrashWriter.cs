@@ -11,17 +11,51 @@ public static class CrashWriter
 {
     public const string Mode = "store-crash-writer";
 
-    /// <summary>Starts a writer on the store at <paramref name="storePath"/>, its output redirected.</summary>
-    public static Process Start(string storePath)
+    /// <summary>The mode of a child that plays on a file it may not write until it is told the file is writable.</summary>
+    public const string ReadOnlyMode = "store-read-only-writer";
+
+    /// <summary>
+    /// Starts a child in <paramref name="mode"/> on the store at <paramref name="storePath"/>, its
+    /// input and output redirected; with <paramref name="asUser"/> it runs as that user (from root).
+    /// </summary>
+    public static Process Start(string storePath, string mode = Mode, string? asUser = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(asUser is null ? dotnet : "runuser")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "exec", typeof(CrashWriter).Assembly.Location, Mode, storePath }) start.ArgumentList.Add(a);
+        if (asUser is not null)
+        {
+            foreach (var a in new[] { "-u", asUser, "--", dotnet }) start.ArgumentList.Add(a);
+        }
+        foreach (var a in new[] { "exec", typeof(CrashWriter).Assembly.Location, mode, storePath }) start.ArgumentList.Add(a);
         return Process.Start(start)!;
+    }
+
+    /// <summary>
+    /// Sets coins on a store whose file it may not write, says "failing" once saving fails, waits
+    /// for a line on its input (the file is writable now), and says "saved" once the coins are on disk.
+    /// </summary>
+    public static int RunReadOnly(string storePath)
+    {
+        using var store = SqliteKeyValueStore.Open(storePath, TimeSpan.FromMilliseconds(100));
+        store.SetInt("GOLD", 777);
+        if (!WaitFor(() => store.SavingFails)) return 3;
+        Console.WriteLine("failing");
+        Console.ReadLine();
+        if (!WaitFor(() => !store.SavingFails) || !store.Flush()) return 4;
+        Console.WriteLine("saved");
+        return 0;
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        for (int i = 0; i < 2000 && !condition(); i++) Thread.Sleep(10);
+        return condition();
     }
 
     /// <summary>Writes for ever; every tenth level waits until the store is on disk and says whether it got there.</summary>

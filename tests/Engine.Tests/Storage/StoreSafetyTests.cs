@@ -118,6 +118,50 @@ public sealed class StoreSafetyTests : IDisposable
     }
 
     /// <summary>
+    /// A save file the player may read but not write: the game plays on it, saving fails, and once
+    /// the file is made writable the retry opens it afresh and what was played lands. Run in a child
+    /// process as another user where this one is root (root may write any file).
+    /// </summary>
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_file_that_may_not_be_written_is_read_and_its_changes_land_once_it_is_writable()
+    {
+        using (var store = SqliteKeyValueStore.Open(StorePath)) store.SetInt("GOLD", 1);
+        const UnixFileMode everyone = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        const UnixFileMode writable = UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+        File.SetUnixFileMode(folder, everyone | writable | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+        File.SetUnixFileMode(StorePath, everyone);
+        string? user = Environment.UserName == "root" ? "nobody" : null;
+
+        using var child = CrashWriter.Start(StorePath, CrashWriter.ReadOnlyMode, user);
+        Assert.Equal("failing", await ReadLine(child));
+        // As the player would: the save and the side files SQLite made beside it with its mode.
+        foreach (var file in Directory.GetFiles(folder, "prefs.db*")) File.SetUnixFileMode(file, everyone | writable);
+        await child.StandardInput.WriteLineAsync("go");
+        await child.StandardInput.FlushAsync();
+        Assert.Equal("saved", await ReadLine(child));
+        await child.WaitForExitAsync();
+        Assert.Equal(0, child.ExitCode);
+
+        using var reopened = SqliteKeyValueStore.Open(StorePath);
+        Assert.Equal(777, reopened.GetInt("GOLD"));
+        Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
+    }
+
+    private static async Task<string?> ReadLine(System.Diagnostics.Process child)
+    {
+        try
+        {
+            return await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        }
+        catch (TimeoutException)
+        {
+            child.Kill();
+            return "(nothing) " + await child.StandardError.ReadToEndAsync();
+        }
+    }
+
+    /// <summary>
     /// A child process writes progress as play does and is killed outright at random moments: every
     /// restart opens the saves cleanly, no value went backward, a batch is never split, and nothing
     /// the child had seen on disk is lost.
