@@ -3,8 +3,9 @@ using BenchmarkDotNet.Attributes;
 namespace Tavolinda.Bench;
 
 /// <summary>
-/// The cost of one durable write: every set is committed and synced to disk before it returns, so
-/// this is mostly the disk's sync time. The store is a real file in the temp folder.
+/// The caller's cost of one write: the store changes its memory copy and hands the commit to its
+/// writer thread, so no disk time is in these figures (StoreWriteCost times the disk's share).
+/// The store is a real file in the temp folder.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

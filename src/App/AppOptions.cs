@@ -88,6 +88,9 @@ public sealed class AppOptions
 
     public int WindowHeight { get; private set; } = 960;
 
+    /// <summary>The longest --seconds (over a year): its frames at 60 a second still fit a frame count.</summary>
+    public const int MaxSeconds = 35_000_000;
+
     /// <summary>The screens --show can open.</summary>
     public static readonly string[] ShowNames = ["lobby", "win", "lose", "lose-revive", "reward", "gift", "dialog", "waiting", "interstitial", "rewarded", "wheel", "chest", "shop", "shop-pets", "settings", "rate", "more-games", "hint", "pause", "finish"];
 
@@ -118,9 +121,10 @@ public sealed class AppOptions
                     o.Levels = levels;
                     break;
                 case "--seconds":
-                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f) || !float.IsFinite(seconds))
+                    // At most what a frame count can hold at 60 frames a second.
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f) || !(seconds <= MaxSeconds))
                     {
-                        error = "--seconds needs a positive number of seconds";
+                        error = $"--seconds needs a positive number of seconds, at most {MaxSeconds}";
                         return null;
                     }
                     o.Seconds = seconds;

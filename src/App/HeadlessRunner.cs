@@ -32,17 +32,25 @@ public static class HeadlessRunner
         }
         if (bot is not null) PrintReports(bot);
         int code = Report(host.Runtime, frames);
-        return code == 0 && bot?.Failure is not null ? Failed(bot) : code;
+        return bot?.Failure is not null ? Failed(bot) : code;
     }
 
     /// <summary>The bot for --autoplay; its own choices are seeded from the run's seed.</summary>
     public static AutoplayBot NewBot(AppOptions options, ScriptedInput pointer) =>
         new(pointer, options.Levels, options.Seed ?? RandomSource.RunSeed);
 
-    /// <summary>A run whose bot stopped short (a level given up, a stuck screen) did not play through: a failure exit.</summary>
+    /// <summary>
+    /// A run whose bot stopped short (a level given up, a stuck screen, a level that never loaded)
+    /// did not play through: a failure exit.
+    /// </summary>
     public static int Failed(AutoplayBot bot)
     {
-        Console.Error.WriteLine($"autoplay failed: {bot.Failure}");
+        // A screen with nothing to press while no level is there means the level never came: say that.
+        var game = GameManager.Instance;
+        string why = EngineObject.IsAlive(game) && !game.HasLevelLoaded
+            ? $"level {game.DataLevel.displayLevel} could not be loaded ({(game.IsLevelLoading ? "still loading" : "none was loaded")}; {bot.Failure})"
+            : bot.Failure!;
+        Console.Error.WriteLine($"autoplay failed: {why}");
         return 1;
     }
 

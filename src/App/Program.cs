@@ -7,8 +7,8 @@ public static class Program
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine($"Tavolinda: {error}");
-            Console.Error.WriteLine(AppOptions.Usage);
+            // One line, so the mistake is not lost above the usage text; --help prints that.
+            Console.Error.WriteLine($"Tavolinda: {error} (--help lists the options)");
             return 2;
         }
         if (options.Help)

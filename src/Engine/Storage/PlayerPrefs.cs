@@ -23,4 +23,7 @@ public static class PlayerPrefs
 
     /// <summary>Writes that belong together, kept all or none (see <see cref="IKeyValueStore.Batch"/>).</summary>
     public static void Batch(Action writes) => store.Batch(writes);
+
+    /// <summary>Whether the store's last attempt to save failed (see <see cref="IKeyValueStore.SavingFails"/>).</summary>
+    public static bool SavingFails => store.SavingFails;
 }

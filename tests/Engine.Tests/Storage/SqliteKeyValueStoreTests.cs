@@ -180,10 +180,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void SetIsCommittedWhenItReturns()
+    public void SetIsOnDiskOnceTheWriterHasCaughtUp()
     {
         using var store = SqliteKeyValueStore.Open(StorePath);
         store.SetInt("coins", 120);
+        Assert.True(store.Flush());
 
         using var other = new SqliteConnection($"Data Source={StorePath};Mode=ReadOnly;Pooling=False");
         other.Open();

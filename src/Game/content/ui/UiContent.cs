@@ -47,6 +47,7 @@ public static class UiContent
         BuildWaiting(overlays.Transform);
         BuildDialog(overlays.Transform);
         PauseContent.Build();
+        BuildSaveNotice(overlays.Transform);
         controller.backLayers = [popups.Transform, screens.Transform];
         _ = icons;
         return controller;
@@ -297,5 +298,16 @@ public static class UiContent
         dialog.btnClose = Button(panel.Transform, "Ok", UiButtonColor.Green, "OK", 70f, Bottom, new Vector2(0f, 70f), new Vector2(360f, 150f), out _);
         dialog.btnClose.Hotkey = KeyCode.Return;
         rect.GameObject.SetActive(false);
+    }
+
+    /// <summary>The note that saving fails: a small dark panel below the top bar that takes no clicks.</summary>
+    private static void BuildSaveNotice(Transform parent)
+    {
+        var rect = Fill(parent, "SaveNotice");
+        var notice = rect.GameObject.AddComponent<SaveNotice>();
+        var toast = Image(rect.Transform, "Toast", UiSprites.Shared.PanelDark, Color.White, Top, new Vector2(0f, -160f), new Vector2(660f, 100f));
+        toast.PreserveAspect = false;
+        Label(toast.Transform, "Text", SaveNotice.Message, 46f, Centre, new Vector2(0f, 2f), new Vector2(600f, 80f));
+        notice.toast = toast.GameObject;
     }
 }
