@@ -20,7 +20,7 @@ public sealed class LevelLoadFailureTests : IDisposable
     {
         PlayerPrefs.Store = new MemoryKeyValueStore();
         Platform.Ads = new ScriptedAdService();
-        RandomSource.ReseedShared(3);
+        RandomSource.Reseed(3);
         var pointer = new ScriptedInput();
         Input.Source = pointer;
         var scenes = GameContent.BuildList().ToList();
