@@ -421,8 +421,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 Interlocked.Exchange(ref savedChanges, upTo);
                 if (savingFails)
                 {
-                    savingFails = false;
+                    // Told before the flag turns, so whoever sees the flag change also finds the line.
                     Log.SavedDataProblem(LogLevel.Warning, $"Saving to '{FilePath}' works again; the progress kept in memory is saved.");
+                    savingFails = false;
                 }
             }
             catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
@@ -437,9 +438,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 taken.Clear();
                 if (!savingFails)
                 {
-                    savingFails = true;
                     Log.SavedDataProblem(LogLevel.Error, $"Progress can't be saved to '{FilePath}' ({e.Message.TrimEnd('.')}); " +
                               $"playing on with the values in memory and trying again every {RetryDelay.TotalSeconds:0.#} s.");
+                    savingFails = true;
                 }
             }
             finally
