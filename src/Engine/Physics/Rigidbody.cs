@@ -29,6 +29,12 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 MoveTarget;
     [NonSerialized] internal Quaternion RotateTarget = Quaternion.Identity;
 
+    // What the sweep decision needs of the body's shapes, measured again whenever the world rebuilds them.
+    [NonSerialized] private object? measuredShape;
+    [NonSerialized] private int measuredCount;
+    [NonSerialized] private float thickness;
+    [NonSerialized] private float reach;
+
     // Velocities kept while the body is out of the world (disabled, inactive), applied when it returns.
     [NonSerialized] internal Vector3 OutsideVelocity;
     [NonSerialized] internal Vector3 OutsideAngularVelocity;
@@ -120,6 +126,11 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// How contacts are found. A continuous body is swept only in steps that carry its surface farther
+    /// than <see cref="SweepShare"/> of its thickness: slower, it cannot pass a wall unseen, and the sweep
+    /// costs more than the rest of its step.
+    /// </summary>
     public CollisionDetectionMode CollisionDetectionMode
     {
         get => collisionDetectionMode;
@@ -130,6 +141,37 @@ public sealed class Rigidbody : Behaviour
             collisionDetectionMode = value;
             World?.OnSettingsChanged(this);
         }
+    }
+
+    /// <summary>Share of its own thickness a continuous body may travel in one step before it is swept.</summary>
+    public const float SweepShare = 0.5f;
+
+    /// <summary>True when this body is continuous and <paramref name="velocity"/> and <paramref name="angularVelocity"/> carry it far enough in <paramref name="dt"/> to be swept.</summary>
+    internal bool SweepsThisStep(Vector3 velocity, Vector3 angularVelocity, float dt)
+    {
+        if (collisionDetectionMode != CollisionDetectionMode.Continuous || Body is not { } body) return false;
+        var shapes = body.Colliders;
+        if (shapes.Count == 0) return false;
+        if (!ReferenceEquals(measuredShape, shapes[0].Shape) || measuredCount != shapes.Count) Measure(shapes);
+        if (thickness <= 0f) return false;
+        float travel = (velocity.Length() + angularVelocity.Length() * reach) * dt;
+        return travel > SweepShare * thickness;
+    }
+
+    private void Measure(List<Collider> shapes)
+    {
+        measuredShape = shapes[0].Shape;
+        measuredCount = shapes.Count;
+        thickness = float.MaxValue;
+        reach = 0f;
+        foreach (var c in shapes)
+        {
+            if (!c.TryMeasure(out float t, out float r)) continue;
+            thickness = MathF.Min(thickness, t);
+            reach = MathF.Max(reach, r);
+        }
+        // Only triggers: nothing solid to stop.
+        if (thickness == float.MaxValue) thickness = 0f;
     }
 
     /// <summary>Linear velocity of the centre of mass, world units per second. Setting it on a kinematic body has no effect.</summary>
