@@ -13,9 +13,11 @@ public sealed class GameHost : IDisposable
     private readonly ConsoleLogSink console = new();
     private readonly HttpRemoteConfigService? remoteConfig;
     private readonly JsonLinesAnalyticsSink? analyticsLog;
+    private readonly bool headless;
 
     public GameHost(AppOptions options, IInputSource? input)
     {
+        headless = options.Headless;
         Log.KeepOn = options.Verbose;
         Log.Enabled = true;
         Log.AddOutput(console);
@@ -37,6 +39,8 @@ public sealed class GameHost : IDisposable
             Platform.PersistentDataPath = options.Show is null ? DataFolder.Resolve(options.DataDir) : null;
             MoreGamePanel.ServerAddress = options.PromoServer ?? "";
             Platform.Network = options.Offline ? new FixedNetworkReachability(false) : new RouteTableReachability();
+            // The window's sounds are synthesised off the main thread while the game builds; headless, only those played are made, when played.
+            if (!options.Headless && !options.RenderCheck) _ = SoundLibrary.Shared.PrepareInBackground();
             Runtime = new EngineRuntime(options.RenderCheck ? RenderCheckScene.BuildList() : GameContent.BuildList());
             // Open the sound device at start-up, not at the first sound.
             Runtime.GetSystem<AudioSystem>();
@@ -74,10 +78,22 @@ public sealed class GameHost : IDisposable
 
     public EngineRuntime Runtime { get; } = null!;
 
-    public void Frame(float seconds) => Runtime.Frame(seconds);
+    /// <summary>When the first frame and the lobby were on screen, and how smoothly levels loaded.</summary>
+    public StartupTimeline Timeline { get; } = new(StartupTimeline.ProcessStart());
+
+    public void Frame(float seconds)
+    {
+        var game = GameManager.Instance;
+        bool alive = EngineObject.IsAlive(game);
+        bool loading = alive && (game.IsLevelLoading || game.uiController?.Loading is { ActiveSelf: true });
+        bool lobby = alive && game.uiController?.UiMainLobby is { IsShow: true };
+        Timeline.FrameStarting(System.Diagnostics.Stopwatch.GetTimestamp(), loading, lobby);
+        Runtime.Frame(seconds);
+    }
 
     public void Dispose()
     {
+        if (!headless && Runtime is not null) Console.WriteLine(Timeline.Summary());
         Runtime?.Dispose();
         Platform.Reset();
         remoteConfig?.Dispose();

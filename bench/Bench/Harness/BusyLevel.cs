@@ -7,9 +7,10 @@ namespace Tavolinda.Bench;
 
 /// <summary>
 /// The headless step of a busy level: on a fresh save the game loads the asked-for normal level at
-/// once (so nothing played before changes it) and the bot plays it; a second into the run the runner ropes the nearest buyers (up to
-/// <see cref="DefaultFollowers"/>, each given the cart's product), and the frames of the next
-/// <see cref="Frames"/> frames of play are measured, with the physics step on its own.
+/// once (so nothing played before changes it) and the bot plays it; from a second into the run, every
+/// second the runner ropes the nearest buyers (each given the cart's product) until it has
+/// <see cref="DefaultFollowers"/> followers or no buyer is left, and <see cref="Frames"/> frames of
+/// play are measured, with the physics step on its own.
 /// </summary>
 public static class BusyLevel
 {
@@ -71,7 +72,12 @@ public static class BusyLevel
                 bot.Think();
                 bool busy = game.GameStateController.GetCurrentStateID() == GameState.IN_GAME;
                 inRun = busy ? inRun + 1 : 0;
-                if (busy && inRun == 60) (roped, buyers) = RopeNearest(wanted);
+                if (busy && inRun >= 60 && inRun % 60 == 0)
+                {
+                    var (more, seen) = RopeNearest(wanted);
+                    roped += more;
+                    buyers = seen;
+                }
                 bool measuring = busy && inRun > 60 + SettleFrames;
                 clockStop.Samples = measuring ? physics : null;
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -91,7 +97,7 @@ public static class BusyLevel
             }
             int left = Player.Instance is { } runner ? runner.AttractedBuyers.Count : 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"busy level (level {levelToLoad}, seed {seed}): {roped} of {buyers} buyers roped, {left} still following after {frames.Count} frames; " +
+                $"busy level (level {levelToLoad}, seed {seed}): {roped} of {buyers} buyers roped, {left} following at the end of {frames.Count} frames; " +
                 $"frame {frames.Describe()}; physics step {physics.Describe()}; {(double)allocated / frames.Count:F1} B allocated per frame"));
             return 0;
         }
@@ -101,7 +107,7 @@ public static class BusyLevel
         }
     }
 
-    /// <summary>Ropes the buyers nearest the runner, each given the cart's product first.</summary>
+    /// <summary>Ropes the free buyers nearest the runner, each given the cart's product first, up to <paramref name="wanted"/> followers.</summary>
     private static (int Roped, int Buyers) RopeNearest(int wanted)
     {
         if (Player.Instance is not { } runner || LevelManager.Instance is not { } level) return (0, 0);
@@ -109,8 +115,9 @@ public static class BusyLevel
         var candidates = new List<NoodleBuyer>();
         foreach (var b in level.BuyersInMap)
         {
-            if (EngineObject.IsAlive(b) && !b.IsDead) candidates.Add(b);
+            if (EngineObject.IsAlive(b) && !b.IsDead && !runner.AttractedBuyers.ContainsKey(b)) candidates.Add(b);
         }
+        wanted -= runner.AttractedBuyers.Count;
         candidates.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, here).CompareTo(Vector3.DistanceSquared(b.Transform.Position, here)));
         int roped = 0;
         foreach (var b in candidates)
