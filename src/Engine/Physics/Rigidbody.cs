@@ -34,6 +34,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] private int measuredCount;
     [NonSerialized] private float thickness;
     [NonSerialized] private float reach;
+    [NonSerialized] private bool sweeping;
 
     // Velocities kept while the body is out of the world (disabled, inactive), applied when it returns.
     [NonSerialized] internal Vector3 OutsideVelocity;
@@ -143,19 +144,32 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Share of its own thickness a continuous body may travel in one step before it is swept.</summary>
-    public const float SweepShare = 0.5f;
+    /// <summary>
+    /// Share of its own thickness a continuous body may travel in one step before it is swept: a body
+    /// that moves less than its thickness per step cannot pass anything between two steps unseen.
+    /// </summary>
+    public const float SweepShare = 1f;
 
-    /// <summary>True when this body is continuous and <paramref name="velocity"/> and <paramref name="angularVelocity"/> carry it far enough in <paramref name="dt"/> to be swept.</summary>
+    /// <summary>
+    /// True when this body is continuous and <paramref name="velocity"/> and <paramref name="angularVelocity"/>
+    /// carry it far enough in <paramref name="dt"/> to be swept. A swept body stays swept until it is down
+    /// to half that travel: a sweep that has slowed it short of a wall must not hand it, still closing,
+    /// to plain detection, which would report the same touch a second time.
+    /// </summary>
     internal bool SweepsThisStep(Vector3 velocity, Vector3 angularVelocity, float dt)
     {
-        if (collisionDetectionMode != CollisionDetectionMode.Continuous || Body is not { } body) return false;
+        sweeping = collisionDetectionMode == CollisionDetectionMode.Continuous && Body is { } body && FarEnough(body, velocity, angularVelocity, dt);
+        return sweeping;
+    }
+
+    private bool FarEnough(PhysicsBody body, Vector3 velocity, Vector3 angularVelocity, float dt)
+    {
         var shapes = body.Colliders;
         if (shapes.Count == 0) return false;
         if (!ReferenceEquals(measuredShape, shapes[0].Shape) || measuredCount != shapes.Count) Measure(shapes);
         if (thickness <= 0f) return false;
         float travel = (velocity.Length() + angularVelocity.Length() * reach) * dt;
-        return travel > SweepShare * thickness;
+        return travel > (sweeping ? 0.5f : 1f) * SweepShare * thickness;
     }
 
     private void Measure(List<Collider> shapes)

@@ -145,12 +145,12 @@ public sealed class RigidbodyTests
     }
 
     [Theory]
-    // A unit cube travels 0.2 units a step at 10 units/s (not swept), 0.8 at 40 (swept); spinning at
-    // 40 radians/s its corners travel 0.7.
-    [InlineData(CollisionDetectionMode.Continuous, 10f, 0f, false)]
-    [InlineData(CollisionDetectionMode.Continuous, 40f, 0f, true)]
-    [InlineData(CollisionDetectionMode.Continuous, 0f, 40f, true)]
-    [InlineData(CollisionDetectionMode.Discrete, 40f, 0f, false)]
+    // A unit cube travels 0.8 units a step at 40 units/s (not swept), 1.2 at 60 (swept); spinning at
+    // 70 radians/s its corners travel 1.2.
+    [InlineData(CollisionDetectionMode.Continuous, 40f, 0f, false)]
+    [InlineData(CollisionDetectionMode.Continuous, 60f, 0f, true)]
+    [InlineData(CollisionDetectionMode.Continuous, 0f, 70f, true)]
+    [InlineData(CollisionDetectionMode.Discrete, 60f, 0f, false)]
     public void AContinuousBodyIsSweptOnlyInStepsThatCarryItFar(CollisionDetectionMode mode, float speed, float spin, bool swept)
     {
         using var rt = PhysicsKit.Start();
@@ -166,7 +166,11 @@ public sealed class RigidbodyTests
 
         Assert.Equal(swept, ball.Body!.JBody.EnableCcd);
 
-        // Slowed down, the same body is no longer swept.
+        // Slowed to 0.6 units a step, a swept body stays swept; slowed further it is not.
+        ball.Velocity = new Vector3(30f, 0, 0);
+        ball.AngularVelocity = Vector3.Zero;
+        rt.Frame(PhysicsKit.Step);
+        Assert.Equal(swept, ball.Body!.JBody.EnableCcd);
         ball.Velocity = Vector3.Zero;
         ball.AngularVelocity = Vector3.Zero;
         rt.Frame(PhysicsKit.Step);
