@@ -41,6 +41,7 @@ public sealed class GameHost : IDisposable
             Platform.Network = options.Offline ? new FixedNetworkReachability(false) : new RouteTableReachability();
             // The window's sounds are synthesised off the main thread while the game builds; headless, only those played are made, when played.
             if (!options.Headless && !options.RenderCheck) _ = SoundLibrary.Shared.PrepareInBackground();
+            if (!options.RenderCheck) PicturePrewarm.Begin();
             Runtime = new EngineRuntime(options.RenderCheck ? RenderCheckScene.BuildList() : GameContent.BuildList());
             // Open the sound device at start-up, not at the first sound.
             Runtime.GetSystem<AudioSystem>();

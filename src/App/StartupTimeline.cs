@@ -40,6 +40,12 @@ public sealed class StartupTimeline
     /// <summary>Frames each load took, in order.</summary>
     public List<int> LoadFrameCounts { get; } = [];
 
+    /// <summary>Notes a frame the window drew before the game's first (its loading splash).</summary>
+    public void FirstFrameShown(long timestamp)
+    {
+        if (double.IsNaN(FirstFrame)) FirstFrame = Seconds(timestamp);
+    }
+
     /// <summary>
     /// Notes a frame about to start. <paramref name="loading"/>: a level was loading in the frame
     /// before; <paramref name="lobby"/>: the lobby was up (and nothing loading) at the end of it.

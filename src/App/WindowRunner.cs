@@ -48,12 +48,20 @@ public static class WindowRunner
             // A bot plays through a scripted pointer; otherwise the mouse is the finger.
             var pointer = options.Autoplay ? new ScriptedInput() : null;
             var bot = pointer is null ? null : HeadlessRunner.NewBot(options, pointer);
-            using var host = new GameHost(options, pointer ?? (IInputSource)new MouseInput());
+            // The loading screen is up at once; the game is built on another thread meanwhile, and the
+            // renderer and the font (which need this thread's graphics context) here.
+            var splash = System.Diagnostics.Stopwatch.StartNew();
+            StartupSplash.DrawFrame(0);
+            long splashShown = System.Diagnostics.Stopwatch.GetTimestamp();
+            var input = pointer ?? (IInputSource)new MouseInput();
+            var building = Task.Run(() => new GameHost(options, input));
             using var renderer = new RaylibRenderer();
             using var font = SdfFont.Load(SdfFont.BundledPath);
             using var text = new TextPainter(font);
             var ui = new UiRenderer(renderer.Textures, text, renderer.Targets);
             var overlay = new StatusOverlay(options.Verbose, text);
+            using var host = StartupSplash.Await(building, splash);
+            host.Timeline.FirstFrameShown(splashShown);
             var clock = new FrameClock();
             int frames = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (options.FrameLimit is not int limit || frames < limit) && bot?.Finished != true)
