@@ -18,6 +18,7 @@ public sealed class GameHost : IDisposable
     public GameHost(AppOptions options, IInputSource? input)
     {
         headless = options.Headless;
+        Drawing.Enabled = !options.Headless;
         Log.KeepOn = options.Verbose;
         Log.Enabled = true;
         Log.AddOutput(console);
@@ -101,6 +102,7 @@ public sealed class GameHost : IDisposable
         analyticsLog?.Dispose();
         MoreGamePanel.ServerAddress = "";
         MoreGamePanel.data = null;
+        Drawing.Enabled = true;
         PlayerPrefs.Store = new MemoryKeyValueStore();
         store?.Dispose();
         Log.RemoveOutput(console);

@@ -329,6 +329,8 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
         var buffer = particles!;
         var colorCurve = ColorOverLifetime;
         var sizeCurve = SizeOverLifetime;
+        // Colour and size are only for the picture; nothing draws a headless run.
+        bool shade = Drawing.Enabled;
         int i = 0;
         while (i < count)
         {
@@ -342,7 +344,7 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
             }
             p.Velocity += gravity * dt;
             p.Position += p.Velocity * dt;
-            Shade(ref p, colorCurve, sizeCurve);
+            if (shade) Shade(ref p, colorCurve, sizeCurve);
             i++;
         }
     }
