@@ -32,7 +32,10 @@ public static class HeadlessSpeed
             using var host = new GameHost(options, pointer);
             double startup = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up (host built, first scene loaded): {startup:F0} ms"));
+            // Main-thread time is what a level costs; on a busy machine wall time also counts the waits for a core.
+            var thread = System.Diagnostics.Process.GetCurrentProcess();
             int frames = 0, levelFrames = 0, ended = 0, followers = 0;
+            var levelCpu = thread.TotalProcessorTime;
             long levelWall = 0, totalWall = 0;
             while (!bot.Finished && frames < 60 * 60 * 10 * levels)
             {
@@ -62,8 +65,11 @@ public static class HeadlessSpeed
                     double game = levelFrames * (double)HeadlessRunner.FrameTime;
                     double wall = levelWall / (double)Stopwatch.Frequency;
                     string steady = level.Count > 0 ? level.Describe() : "no steady frames";
+                    thread.Refresh();
+                    double cpu = (thread.TotalProcessorTime - levelCpu).TotalSeconds;
+                    levelCpu = thread.TotalProcessorTime;
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"level {ended}: {game:F1} s of game in {wall * 1000:F0} ms = {game / wall:F1}x real time; steady frames {steady}; up to {followers} followers"));
+                        $"level {ended}: {game:F1} s of game in {wall * 1000:F0} ms = {game / wall:F1}x real time ({game / cpu:F1}x per second of processor time); steady frames {steady}; up to {followers} followers"));
                     totalWall += levelWall;
                     levelFrames = 0;
                     levelWall = 0;

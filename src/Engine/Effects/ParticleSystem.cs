@@ -329,7 +329,6 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
         var buffer = particles!;
         var colorCurve = ColorOverLifetime;
         var sizeCurve = SizeOverLifetime;
-        // Colour and size are only for the picture; nothing draws a headless run.
         bool shade = Drawing.Enabled;
         int i = 0;
         while (i < count)
@@ -342,9 +341,13 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
                 p = buffer[--count];
                 continue;
             }
-            p.Velocity += gravity * dt;
-            p.Position += p.Velocity * dt;
-            if (shade) Shade(ref p, colorCurve, sizeCurve);
+            // Where a particle is and how it looks are only for the picture; nothing draws a headless run.
+            if (shade)
+            {
+                p.Velocity += gravity * dt;
+                p.Position += p.Velocity * dt;
+                Shade(ref p, colorCurve, sizeCurve);
+            }
             i++;
         }
     }
