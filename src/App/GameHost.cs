@@ -43,6 +43,7 @@ public sealed class GameHost : IDisposable
             // The window's sounds are synthesised off the main thread while the game builds; headless, only those played are made, when played.
             if (!options.Headless && !options.RenderCheck) _ = SoundLibrary.Shared.PrepareInBackground();
             if (!options.RenderCheck) PicturePrewarm.Begin();
+            if (!options.RenderCheck) _ = PhysicsWarmUp.Begin();
             Runtime = new EngineRuntime(options.RenderCheck ? RenderCheckScene.BuildList() : GameContent.BuildList());
             // Open the sound device at start-up, not at the first sound.
             Runtime.GetSystem<AudioSystem>();
@@ -70,6 +71,8 @@ public sealed class GameHost : IDisposable
                 Platform.RemoteConfig = remoteConfig;
             }
             Runtime.Start();
+            // The track's pieces are made now, behind the start-up splash, not in a frame of the first level's load.
+            if (!options.RenderCheck) _ = TrackTemplates.Shared;
         }
         catch
         {
