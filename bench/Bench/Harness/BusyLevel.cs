@@ -8,14 +8,16 @@ namespace Tavolinda.Bench;
 /// <summary>
 /// The headless step of a busy level: on a fresh save the game loads the asked-for normal level at
 /// once (so nothing played before changes it) and the bot plays it; from a second into the run, every
-/// second the runner ropes the nearest buyers (each given the cart's product) until it has
-/// <see cref="DefaultFollowers"/> followers or no buyer is left, and <see cref="Frames"/> frames of
-/// play are measured, with the physics step on its own.
+/// second the runner ropes the buyers within a reach (<see cref="DefaultReach"/> by default; a rope
+/// thrown farther flings its buyer across the map, the sweeps' worst case) (each given the cart's product)
+/// until it has <see cref="DefaultFollowers"/> followers, and <see cref="Frames"/> frames of play are
+/// measured, with the physics step on its own.
 /// </summary>
 public static class BusyLevel
 {
     public const int DefaultFollowers = 130;
     public const int Frames = 900;
+    public const float DefaultReach = 40f;
     private const int SettleFrames = 60;
 
     /// <summary>Clocks the physics world: started just before it steps, stopped just after.</summary>
@@ -46,6 +48,7 @@ public static class BusyLevel
         int levelToLoad = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 6;
         int seed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 6;
         int wanted = args.Length > 2 && int.TryParse(args[2], out var f) ? f : DefaultFollowers;
+        float reach = args.Length > 3 && float.TryParse(args[3], CultureInfo.InvariantCulture, out var r) ? r : DefaultReach;
         string folder = Path.Combine(Path.GetTempPath(), "tavolinda-busy-level-" + Guid.NewGuid().ToString("N"));
         AudioSystem.DeviceFactory = static () => new SilentAudioDevice();
         var options = AppOptions.Parse(["--headless", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", folder], out _)!;
@@ -65,6 +68,7 @@ public static class BusyLevel
             var game = GameManager.Instance;
             while (!game.HasLevelLoaded || game.IsLevelLoading) host.Frame(HeadlessRunner.FrameTime);
             game.DataLevel.Level = levelToLoad;
+            game.DataLevel.DisplayLevel = levelToLoad;
             game.DataLevel.LevelType = LevelType.NormalLevel;
             game.LoadLevel();
             for (int frame = 0; frame < 60 * 60 * 5 && !bot.Finished && frames.Count < Frames; frame++)
@@ -74,7 +78,7 @@ public static class BusyLevel
                 inRun = busy ? inRun + 1 : 0;
                 if (busy && inRun >= 60 && inRun % 60 == 0)
                 {
-                    var (more, seen) = RopeNearest(wanted);
+                    var (more, seen) = RopeNearest(wanted, reach);
                     roped += more;
                     buyers = seen;
                 }
@@ -97,7 +101,7 @@ public static class BusyLevel
             }
             int left = Player.Instance is { } runner ? runner.AttractedBuyers.Count : 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"busy level (level {levelToLoad}, seed {seed}): {roped} of {buyers} buyers roped, {left} following at the end of {frames.Count} frames; " +
+                $"busy level (level {levelToLoad}, seed {seed}, reach {reach:0} m): {roped} of {buyers} buyers roped, {left} following at the end of {frames.Count} frames; " +
                 $"frame {frames.Describe()}; physics step {physics.Describe()}; {(double)allocated / frames.Count:F1} B allocated per frame"));
             return 0;
         }
@@ -108,14 +112,15 @@ public static class BusyLevel
     }
 
     /// <summary>Ropes the free buyers nearest the runner, each given the cart's product first, up to <paramref name="wanted"/> followers.</summary>
-    private static (int Roped, int Buyers) RopeNearest(int wanted)
+    private static (int Roped, int Buyers) RopeNearest(int wanted, float reach)
     {
         if (Player.Instance is not { } runner || LevelManager.Instance is not { } level) return (0, 0);
         var here = runner.Transform.Position;
         var candidates = new List<NoodleBuyer>();
         foreach (var b in level.BuyersInMap)
         {
-            if (EngineObject.IsAlive(b) && !b.IsDead && !runner.AttractedBuyers.ContainsKey(b)) candidates.Add(b);
+            if (EngineObject.IsAlive(b) && !b.IsDead && !runner.AttractedBuyers.ContainsKey(b)
+                && Vector3.DistanceSquared(b.Transform.Position, here) < reach * reach) candidates.Add(b);
         }
         wanted -= runner.AttractedBuyers.Count;
         candidates.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, here).CompareTo(Vector3.DistanceSquared(b.Transform.Position, here)));
