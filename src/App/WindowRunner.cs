@@ -22,6 +22,8 @@ public static class WindowRunner
             return 2;
         }
 
+        // The saves' database library is set up on the thread pool while the window opens.
+        if (options.Show is null) _ = StoreWarmUp.Begin();
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // Plain play remembers where the window was; tool runs (a bot, a screenshot, a shown screen) keep to their size.
