@@ -75,7 +75,7 @@ internal sealed class SceneSystem
     public void BuildOverFrames(IEnumerator buildSteps)
     {
         ArgumentNullException.ThrowIfNull(buildSteps);
-        if (waking is null || waking == main || steps is not null)
+        if (waking is null || steps is not null)
         {
             while (Step(buildSteps)) { }
             return;

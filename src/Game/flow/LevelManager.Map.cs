@@ -162,6 +162,7 @@ public partial class LevelManager
     }
 
     // The end coordinate of the leg built last.
+    [NonSerialized]
     private float legEnd;
 
     private IEnumerator LegSteps(Quaternion rotation, float? x, float y, float? z, float start, bool isIncrease, int totalSections)
