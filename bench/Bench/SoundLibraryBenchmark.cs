@@ -3,12 +3,17 @@ using BenchmarkDotNet.Attributes;
 namespace Tavolinda.Bench;
 
 /// <summary>
-/// Every sound is synthesised when the game starts, so building the whole library is start-up time
-/// the player waits through; it should stay well under a second.
+/// Every sound is synthesised off the main thread while the game starts, side by side; the whole
+/// library should be ready well within a second, before the lobby's music is wanted.
 /// </summary>
 [MemoryDiagnoser]
 public class SoundLibraryBenchmark
 {
     [Benchmark]
-    public int BuildEverySound() => new SoundLibrary().All.Count;
+    public int BuildEverySound()
+    {
+        var library = new SoundLibrary();
+        library.PrepareInBackground().Wait();
+        return library.All.Count;
+    }
 }

@@ -17,9 +17,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Where the clock of a seeded run starts.</summary>
     public static readonly DateTime SeededStart = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Local);
+    private readonly bool headless;
 
     public GameHost(AppOptions options, IInputSource? input)
     {
+        headless = options.Headless;
+        Drawing.Enabled = !options.Headless;
         Log.KeepOn = options.Verbose;
         Log.Enabled = true;
         Log.AddOutput(console);
@@ -48,6 +51,10 @@ public sealed class GameHost : IDisposable
             Platform.PersistentDataPath = options.Show is null ? DataFolder.Resolve(options.DataDir) : null;
             MoreGamePanel.ServerAddress = options.PromoServer ?? "";
             Platform.Network = options.Offline ? new FixedNetworkReachability(false) : new RouteTableReachability();
+            // The window's sounds are synthesised off the main thread while the game builds; headless, only those played are made, when played.
+            if (!options.Headless && !options.RenderCheck) _ = SoundLibrary.Shared.PrepareInBackground();
+            if (!options.RenderCheck) PicturePrewarm.Begin();
+            if (!options.RenderCheck) _ = PhysicsWarmUp.Begin();
             Runtime = new EngineRuntime(options.RenderCheck ? RenderCheckScene.BuildList() : GameContent.BuildList());
             // Open the sound device at start-up, not at the first sound.
             Runtime.GetSystem<AudioSystem>();
@@ -74,6 +81,8 @@ public sealed class GameHost : IDisposable
                 Platform.RemoteConfig = remoteConfig;
             }
             Runtime.Start();
+            // The track's pieces are made now, behind the start-up splash, not in a frame of the first level's load.
+            if (!options.RenderCheck) _ = TrackTemplates.Shared;
         }
         catch
         {
@@ -84,23 +93,33 @@ public sealed class GameHost : IDisposable
 
     public EngineRuntime Runtime { get; } = null!;
 
+    /// <summary>When the first frame and the lobby were on screen, and how smoothly levels loaded.</summary>
+    public StartupTimeline Timeline { get; } = new(StartupTimeline.ProcessStart());
+
     /// <summary>Whether the run is seeded: it is then stepped by fixed frames and keeps its own clock.</summary>
     public bool Seeded => seededClock is not null;
 
     public void Frame(float seconds)
     {
+        var game = GameManager.Instance;
+        bool alive = EngineObject.IsAlive(game);
+        bool loading = alive && (game.IsLevelLoading || game.uiController?.Loading is { ActiveSelf: true });
+        bool lobby = alive && game.uiController?.UiMainLobby is { IsShow: true };
+        Timeline.FrameStarting(System.Diagnostics.Stopwatch.GetTimestamp(), loading, lobby);
         Runtime.Frame(seconds);
         seededClock?.Advance(TimeSpan.FromSeconds(seconds));
     }
 
     public void Dispose()
     {
+        if (!headless && Runtime is not null) Console.WriteLine(Timeline.Summary());
         Runtime?.Dispose();
         Platform.Reset();
         remoteConfig?.Dispose();
         analyticsLog?.Dispose();
         MoreGamePanel.ServerAddress = "";
         MoreGamePanel.data = null;
+        Drawing.Enabled = true;
         PlayerPrefs.Store = new MemoryKeyValueStore();
         store?.Dispose();
         Log.RemoveOutput(console);

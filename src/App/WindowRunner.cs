@@ -22,6 +22,8 @@ public static class WindowRunner
             return 2;
         }
 
+        // The saves' database library is set up on the thread pool while the window opens.
+        if (options.Show is null) _ = StoreWarmUp.Begin();
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // Plain play remembers where the window was; tool runs (a bot, a screenshot, a shown screen) keep to their size.
@@ -49,12 +51,20 @@ public static class WindowRunner
             // A bot plays through a scripted pointer; otherwise the mouse is the finger, and the steering keys are one too.
             var pointer = options.Autoplay ? new ScriptedInput() : null;
             var bot = pointer is null ? null : HeadlessRunner.NewBot(options, pointer);
-            using var host = new GameHost(options, pointer ?? (IInputSource)new KeySteering(new MouseInput()));
+            // The loading screen is up at once; the game is built on another thread meanwhile, and the
+            // renderer and the font (which need this thread's graphics context) here.
+            var splash = System.Diagnostics.Stopwatch.StartNew();
+            StartupSplash.DrawFrame(0);
+            long splashShown = System.Diagnostics.Stopwatch.GetTimestamp();
+            var input = pointer ?? (IInputSource)new KeySteering(new MouseInput());
+            var building = Task.Run(() => new GameHost(options, input));
             using var renderer = new RaylibRenderer();
             using var font = SdfFont.Load(SdfFont.BundledPath);
             using var text = new TextPainter(font);
             var ui = new UiRenderer(renderer.Textures, text, renderer.Targets);
             var overlay = new StatusOverlay(options.Verbose, text);
+            using var host = StartupSplash.Await(building, splash);
+            host.Timeline.FirstFrameShown(splashShown);
             var clock = new FrameClock();
             int frames = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (options.FrameLimit is not int limit || frames < limit) && bot?.Finished != true)

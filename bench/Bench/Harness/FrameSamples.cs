@@ -4,12 +4,16 @@ using System.Globalization;
 namespace Tavolinda.Bench;
 
 /// <summary>Frame times recorded into a fixed buffer, read back as median and 99th percentile.</summary>
-internal sealed class FrameSamples
+public sealed class FrameSamples
 {
     private readonly double[] milliseconds;
     private int count;
 
     public FrameSamples(int capacity) => milliseconds = new double[capacity];
+
+    public int Count => count;
+
+    public void Clear() => count = 0;
 
     public void Add(long startTimestamp, long endTimestamp)
     {

@@ -140,6 +140,8 @@ public sealed class EngineRuntime : IDisposable
             return;
         }
         SceneSystem.ProcessPending();
+        // A scene that goes on building over frames holds the game still from this frame on.
+        if (IsSuspended) return;
 
         float clamped = MathF.Min(unscaledDelta, Time.MaximumDeltaTime);
         Time.UnscaledDeltaTime = unscaledDelta;

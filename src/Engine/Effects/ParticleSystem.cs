@@ -329,6 +329,7 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
         var buffer = particles!;
         var colorCurve = ColorOverLifetime;
         var sizeCurve = SizeOverLifetime;
+        bool shade = Drawing.Enabled;
         int i = 0;
         while (i < count)
         {
@@ -340,9 +341,13 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
                 p = buffer[--count];
                 continue;
             }
-            p.Velocity += gravity * dt;
-            p.Position += p.Velocity * dt;
-            Shade(ref p, colorCurve, sizeCurve);
+            // Where a particle is and how it looks are only for the picture; nothing draws a headless run.
+            if (shade)
+            {
+                p.Velocity += gravity * dt;
+                p.Position += p.Velocity * dt;
+                Shade(ref p, colorCurve, sizeCurve);
+            }
             i++;
         }
     }

@@ -118,6 +118,40 @@ public abstract class Collider : Behaviour
         if (!float.IsFinite(v)) throw new ArgumentException($"Collider dimensions must be finite numbers, not {v}.", name);
     }
 
+    /// <summary>
+    /// The built volume's smallest extent in world units, and how far it reaches from its body's
+    /// centre of mass: what decides whether one step can carry the body through a wall.
+    /// </summary>
+    internal bool TryMeasure(out float thickness, out float reach)
+    {
+        thickness = reach = 0f;
+        if (Shape is not { } shape || shape.IsTrigger) return false;
+        float largest;
+        switch (shape.OriginalShape)
+        {
+            case BoxShape box:
+                Vector3 size = box.Size;
+                thickness = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+                largest = size.Length();
+                break;
+            case SphereShape sphere:
+                thickness = largest = 2f * sphere.Radius;
+                break;
+            case CapsuleShape capsule:
+                thickness = 2f * capsule.Radius;
+                largest = thickness + capsule.Length;
+                break;
+            default:
+                shape.OriginalShape.CalculateBoundingBox(Jitter2.LinearMath.JQuaternion.Identity, Jitter2.LinearMath.JVector.Zero, out var bounds);
+                Vector3 extent = (Vector3)bounds.Max - (Vector3)bounds.Min;
+                thickness = MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z));
+                largest = extent.Length();
+                break;
+        }
+        reach = ((Vector3)shape.Translation).Length() + 0.5f * largest;
+        return true;
+    }
+
     /// <summary>Jitter refuses empty shapes; a flat or zero-sized volume is kept as a very thin one.</summary>
     private protected static float Extent(float v) => MathF.Max(MathF.Abs(v), PhysicsWorld.MinExtent);
 }

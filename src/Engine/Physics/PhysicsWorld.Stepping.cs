@@ -119,6 +119,9 @@ public sealed partial class PhysicsWorld
                 }
                 ClampSpin(rb, jb);
             }
+            // Continuous detection is switched on per step, only while the body moves fast enough to need it.
+            bool sweep = rb.SweepsThisStep(jb.Velocity, jb.AngularVelocity, dt);
+            if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
             body.PreStepVelocity = jb.Velocity;
         }
     }

@@ -452,8 +452,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         // Movers set some of these every step; Jitter wakes the body and drops solver state on some
         // assignments, so only real changes are passed on.
         if (jb.AffectedByGravity != rb.UseGravity) jb.AffectedByGravity = rb.UseGravity;
-        bool ccd = rb.CollisionDetectionMode == CollisionDetectionMode.Continuous;
-        if (jb.EnableCcd != ccd) jb.EnableCcd = ccd;
         var axes = ToMotionAxes(rb.Constraints);
         if (jb.AllowedMotion != axes) jb.AllowedMotion = axes;
         ApplyDamping(body);

@@ -29,6 +29,13 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 MoveTarget;
     [NonSerialized] internal Quaternion RotateTarget = Quaternion.Identity;
 
+    // What the sweep decision needs of the body's shapes, measured again whenever the world rebuilds them.
+    [NonSerialized] private object? measuredShape;
+    [NonSerialized] private int measuredCount;
+    [NonSerialized] private float thickness;
+    [NonSerialized] private float reach;
+    [NonSerialized] private bool sweeping;
+
     // Velocities kept while the body is out of the world (disabled, inactive), applied when it returns.
     [NonSerialized] internal Vector3 OutsideVelocity;
     [NonSerialized] internal Vector3 OutsideAngularVelocity;
@@ -120,6 +127,11 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// How contacts are found. A continuous body is swept only in steps that carry its surface farther
+    /// than <see cref="SweepShare"/> of its thickness: slower, it cannot pass a wall unseen, and the sweep
+    /// costs more than the rest of its step.
+    /// </summary>
     public CollisionDetectionMode CollisionDetectionMode
     {
         get => collisionDetectionMode;
@@ -130,6 +142,50 @@ public sealed class Rigidbody : Behaviour
             collisionDetectionMode = value;
             World?.OnSettingsChanged(this);
         }
+    }
+
+    /// <summary>
+    /// Share of its own thickness a continuous body may travel in one step before it is swept: a body
+    /// that moves less than its thickness per step cannot pass anything between two steps unseen.
+    /// </summary>
+    public const float SweepShare = 1f;
+
+    /// <summary>
+    /// True when this body is continuous and <paramref name="velocity"/> and <paramref name="angularVelocity"/>
+    /// carry it far enough in <paramref name="dt"/> to be swept. A swept body stays swept until it is down
+    /// to half that travel: a sweep that has slowed it short of a wall must not hand it, still closing,
+    /// to plain detection, which would report the same touch a second time.
+    /// </summary>
+    internal bool SweepsThisStep(Vector3 velocity, Vector3 angularVelocity, float dt)
+    {
+        sweeping = collisionDetectionMode == CollisionDetectionMode.Continuous && Body is { } body && FarEnough(body, velocity, angularVelocity, dt);
+        return sweeping;
+    }
+
+    private bool FarEnough(PhysicsBody body, Vector3 velocity, Vector3 angularVelocity, float dt)
+    {
+        var shapes = body.Colliders;
+        if (shapes.Count == 0) return false;
+        if (!ReferenceEquals(measuredShape, shapes[0].Shape) || measuredCount != shapes.Count) Measure(shapes);
+        if (thickness <= 0f) return false;
+        float travel = (velocity.Length() + angularVelocity.Length() * reach) * dt;
+        return travel > (sweeping ? 0.5f : 1f) * SweepShare * thickness;
+    }
+
+    private void Measure(List<Collider> shapes)
+    {
+        measuredShape = shapes[0].Shape;
+        measuredCount = shapes.Count;
+        thickness = float.MaxValue;
+        reach = 0f;
+        foreach (var c in shapes)
+        {
+            if (!c.TryMeasure(out float t, out float r)) continue;
+            thickness = MathF.Min(thickness, t);
+            reach = MathF.Max(reach, r);
+        }
+        // Only triggers: nothing solid to stop.
+        if (thickness == float.MaxValue) thickness = 0f;
     }
 
     /// <summary>Linear velocity of the centre of mass, world units per second. Setting it on a kinematic body has no effect.</summary>

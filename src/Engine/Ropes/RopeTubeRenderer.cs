@@ -135,7 +135,8 @@ public sealed class RopeTubeRenderer : Behaviour
         var r = Rope;
         bool show = r is { IsLoaded: true } && IsActiveAndEnabled;
         if (meshRenderer.Enabled != show) meshRenderer.Enabled = show;
-        if (show) Build(r!);
+        // Nothing draws a headless run: the tube is not meshed.
+        if (show && Drawing.Enabled) Build(r!);
     }
 
     private void Build(Rope r)

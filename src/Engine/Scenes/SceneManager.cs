@@ -24,6 +24,23 @@ public static class SceneManager
     /// <summary>Unloads a loaded scene in a later frame, destroying its objects. The main scene stays.</summary>
     public static AsyncOperation UnloadSceneAsync(Scene scene) => Sys.RequestUnload(scene);
 
+    /// <summary>
+    /// From an object waking in a scene being loaded: the rest of the scene's build is done by
+    /// <paramref name="buildSteps"/>, a few steps per frame while the game is held still, and the load
+    /// completes after the last one, as if it had all been built in one frame. Elsewhere the steps run at once.
+    /// </summary>
+    public static void BuildOverFrames(System.Collections.IEnumerator buildSteps) => Sys.BuildOverFrames(buildSteps);
+
+    /// <summary>Real time a scene built over frames may take in each frame (at least one step runs per frame).</summary>
+    public static TimeSpan BuildStepBudget
+    {
+        get => Sys.StepBudget;
+        set => Sys.StepBudget = value >= TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The budget cannot be negative.");
+    }
+
+    /// <summary>True while a scene is being built over frames.</summary>
+    public static bool IsBuildingOverFrames => Sys.IsBuildingOverFrames;
+
     public static void MoveGameObjectToScene(GameObject go, Scene scene) => Sys.MoveToScene(go, scene);
 
     /// <summary>Raised after a scene has been built and its objects woken.</summary>

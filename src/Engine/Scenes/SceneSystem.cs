@@ -1,13 +1,25 @@
+using System.Collections;
+using System.Diagnostics;
+
 namespace Tavolinda.Engine;
 
 /// <summary>The loaded scenes of one runtime and the queue of pending loads and unloads.</summary>
 internal sealed class SceneSystem
 {
+    /// <summary>Real time given to a scene's remaining build steps in each frame of its load, by default.</summary>
+    public static readonly TimeSpan DefaultStepBudget = TimeSpan.FromMilliseconds(8);
+
     private readonly List<(AsyncOperation Op, int BuildIndex, Scene? Unload)> pending = [];
     private readonly List<(AsyncOperation Op, int BuildIndex, Scene? Unload)> processing = [];
     private Scene? activeScene;
     private Scene? building;
+    private Scene? waking;
     private Scene? main;
+
+    // A scene whose build goes on over frames: its remaining steps and its load.
+    private Scene? steppedScene;
+    private IEnumerator? steps;
+    private AsyncOperation? steppedLoad;
 
     public SceneSystem(IReadOnlyList<SceneDefinition> buildList)
     {
@@ -38,7 +50,82 @@ internal sealed class SceneSystem
     public Scene LoadNow(int buildIndex)
     {
         CheckIndex(buildIndex);
-        return main = Build(buildIndex);
+        var scene = main = Build(buildIndex);
+        // Built at once means all of it: steps handed over while it woke run here.
+        if (steps is not null)
+        {
+            while (StepOnce()) { }
+        }
+        return scene;
+    }
+
+    /// <summary>Real time given to the remaining build steps in each frame; at least one step runs per frame.</summary>
+    public TimeSpan StepBudget { get; set; } = DefaultStepBudget;
+
+    /// <summary>True while a scene's build goes on over frames (the game is held still meanwhile).</summary>
+    public bool IsBuildingOverFrames => steps is not null;
+
+    /// <summary>
+    /// Hands the rest of the waking scene's build to <paramref name="buildSteps"/>: the runtime is held
+    /// still (no behaviour, routine, tween, physics or clock advances) and each frame runs steps for
+    /// <see cref="StepBudget"/> of real time, until the last; then the load completes and the
+    /// game goes on exactly as if the scene had been built in one frame. Outside a scene's load the
+    /// steps run at once.
+    /// </summary>
+    public void BuildOverFrames(IEnumerator buildSteps)
+    {
+        ArgumentNullException.ThrowIfNull(buildSteps);
+        if (waking is null || steps is not null)
+        {
+            while (Step(buildSteps)) { }
+            return;
+        }
+        steppedScene = waking;
+        steps = buildSteps;
+        var runtime = EngineRuntime.Current;
+        runtime.GetSystem<SceneBuildStepper>();
+        runtime.Suspend(this);
+    }
+
+    /// <summary>Runs the stepped build for up to <see cref="StepBudget"/>; finishes the load after its last step.</summary>
+    public void StepBuild()
+    {
+        if (steps is null) return;
+        long start = Stopwatch.GetTimestamp();
+        while (StepOnce())
+        {
+            if (Stopwatch.GetElapsedTime(start) >= StepBudget) return;
+        }
+    }
+
+    // One step of the stepped build; false (and the load finished) once there are none left.
+    private bool StepOnce()
+    {
+        if (steps is null) return false;
+        if (Step(steps)) return true;
+        var scene = steppedScene!;
+        var load = steppedLoad;
+        steps = null;
+        steppedScene = null;
+        steppedLoad = null;
+        EngineRuntime.Current.Resume(this);
+        Announce(scene);
+        if (load is not null) Complete(load);
+        return false;
+    }
+
+    private static bool Step(IEnumerator buildSteps)
+    {
+        try
+        {
+            return buildSteps.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            // Content code failed part-way: what it made still wakes and unloads with the scene.
+            EngineRuntime.Current.ReportException("a scene's build step", ex);
+            return false;
+        }
     }
 
     public AsyncOperation RequestLoad(int buildIndex)
@@ -66,26 +153,39 @@ internal sealed class SceneSystem
         }
     }
 
-    /// <summary>Completes the loads and unloads asked for before this frame.</summary>
+    /// <summary>Completes the loads and unloads asked for before this frame; a scene still being built holds the later ones back.</summary>
     public void ProcessPending()
     {
-        if (pending.Count == 0) return;
+        if (pending.Count == 0 || steps is not null) return;
         processing.AddRange(pending);
         pending.Clear();
-        foreach (var (op, index, unload) in processing)
+        for (int i = 0; i < processing.Count; i++)
         {
+            var (op, index, unload) = processing[i];
             if (unload is not null) Unload(unload);
             else op.Scene = Build(index);
-            try
+            if (steps is not null)
             {
-                op.Complete();
+                // The scene goes on building over the next frames; its load, and those after it, complete later.
+                steppedLoad = op;
+                pending.InsertRange(0, processing.GetRange(i + 1, processing.Count - i - 1));
+                break;
             }
-            catch (Exception ex)
-            {
-                EngineRuntime.Current.ReportException($"completion handler of {op.Scene}", ex);
-            }
+            Complete(op);
         }
         processing.Clear();
+    }
+
+    private static void Complete(AsyncOperation op)
+    {
+        try
+        {
+            op.Complete();
+        }
+        catch (Exception ex)
+        {
+            EngineRuntime.Current.ReportException($"completion handler of {op.Scene}", ex);
+        }
     }
 
     private Scene Build(int buildIndex)
@@ -112,10 +212,25 @@ internal sealed class SceneSystem
         // Wake the whole scene only after it is complete, so objects can find each other on Awake.
         scene.IsActivated = true;
         var roots = scene.Roots.ToArray();
-        foreach (var root in roots)
+        var outerWaking = waking;
+        waking = scene;
+        try
         {
-            if (!root.IsDestroyed) root.RefreshLive();
+            foreach (var root in roots)
+            {
+                if (!root.IsDestroyed) root.RefreshLive();
+            }
         }
+        finally
+        {
+            waking = outerWaking;
+        }
+        if (steppedScene != scene) Announce(scene);
+        return scene;
+    }
+
+    private void Announce(Scene scene)
+    {
         try
         {
             SceneLoaded?.Invoke(scene);
@@ -124,7 +239,6 @@ internal sealed class SceneSystem
         {
             EngineRuntime.Current.ReportException($"loaded handler of scene {scene}", ex);
         }
-        return scene;
     }
 
     private void Unload(Scene scene)
@@ -177,6 +291,9 @@ internal sealed class SceneSystem
 
     public void DestroyAll()
     {
+        steps = null;
+        steppedScene = null;
+        steppedLoad = null;
         foreach (var scene in Loaded.ToArray()) Unload(scene);
         foreach (var root in Persistent.Roots.ToArray()) root.DestroyNow();
     }

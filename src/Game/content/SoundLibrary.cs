@@ -1,7 +1,7 @@
 /// <summary>
-/// Every sound the game plays, synthesised in code: no sound files ship with the game. The clips are
-/// built once, on first use of <see cref="Shared"/> (or by a new library, which tools and tests may
-/// make), each from fixed seeds, so every build gives the very same samples. Effects are one-shots
+/// Every sound the game plays, synthesised in code: no sound files ship with the game. Each clip is
+/// synthesised once, when it is first played (or earlier, all side by side off the main thread, after
+/// <see cref="PrepareInBackground"/>), from fixed seeds, so every build gives the very same samples. Effects are one-shots
 /// that start and end in silence; the music and the cart's running sound are seamless loops.
 /// </summary>
 public sealed class SoundLibrary
@@ -55,11 +55,15 @@ public sealed class SoundLibrary
 
     private readonly Dictionary<string, AudioClip> byName = new(StringComparer.Ordinal);
 
-    /// <summary>Builds every clip. The clips are made side by side on the thread pool; each depends only on its own recipe, so the result is the same as one by one.</summary>
+    /// <summary>Lists every clip with its recipe; nothing is synthesised yet. Each clip depends only on its own recipe, so the order they are made in changes nothing.</summary>
     public SoundLibrary()
     {
         var clips = new AudioClip[Recipes.Length];
-        Parallel.For(0, Recipes.Length, i => clips[i] = Recipes[i].Build(Recipes[i].Name));
+        for (int i = 0; i < Recipes.Length; i++)
+        {
+            var (name, build, _) = Recipes[i];
+            clips[i] = new AudioClip(name, SampleRate, () => build(name));
+        }
         var loops = new List<AudioClip>();
         foreach (var clip in clips) byName.Add(clip.Name, clip);
         for (int i = 0; i < clips.Length; i++)
@@ -101,6 +105,22 @@ public sealed class SoundLibrary
         AudioWin = Get(nameof(AudioWin));
         AudioLose = Get(nameof(AudioLose));
         Music = [AudioLobby, .. AudioBgs, AudioWin, AudioLose];
+    }
+
+    /// <summary>
+    /// Starts synthesising every clip not yet made on the thread pool, side by side, the lobby's
+    /// sounds first; returns at once. A clip asked for meanwhile waits only for itself.
+    /// </summary>
+    public Task PrepareInBackground()
+    {
+        var order = new List<AudioClip>(All.Count) { AudioLobby, AudioClickBtn };
+        foreach (var clip in All)
+        {
+            if (!order.Contains(clip)) order.Add(clip);
+        }
+        return Task.Run(() => Parallel.ForEach(
+            System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering),
+            static clip => clip.Prepare()));
     }
 
     /// <summary>The game's one library, built on first use.</summary>

@@ -20,7 +20,11 @@ public partial class LevelManager
     /// along the leg's axis (z when <paramref name="isVertical"/>, else x), each at a random sideways spot
     /// between the limits, until the next one would pass the leg's end.
     /// </summary>
-    public void GenerateEnvironment(Quaternion rotation, float startPosition, float finishPosition, float leftLimit, float rightLimit, bool isVertical, bool isForward)
+    public void GenerateEnvironment(Quaternion rotation, float startPosition, float finishPosition, float leftLimit, float rightLimit, bool isVertical, bool isForward) =>
+        RunAll(GenerateEnvironmentSteps(rotation, startPosition, finishPosition, leftLimit, rightLimit, isVertical, isForward));
+
+    /// <summary><see cref="GenerateEnvironment"/> a step at a time: a step ends after each object placed.</summary>
+    public System.Collections.IEnumerator GenerateEnvironmentSteps(Quaternion rotation, float startPosition, float finishPosition, float leftLimit, float rightLimit, bool isVertical, bool isForward)
     {
         random = RandomSource.Rules.Fork();
         float fy = FloorHeight;
@@ -33,15 +37,16 @@ public partial class LevelManager
             if (obj is null)
             {
                 Log.Warning("Lack of objects to create in scene");
-                return;
+                yield break;
             }
-            if (a * (s + a * obj.size.Z + a * obj.offset.Z) > a * finishPosition) return;
+            if (a * (s + a * obj.size.Z + a * obj.offset.Z) > a * finishPosition) yield break;
             float centre = s + a * obj.offset.Z + a * obj.size.Z / 2f;
             float h = obj.GetHorizontalPosition(leftLimit, rightLimit);
             var position = isVertical ? new Vector3(h, fy + obj.offset.Y, centre) : new Vector3(centre, fy + obj.offset.Y, h);
             var copy = Instantiate(obj.GameObject, position, rotation);
             SceneManager.MoveGameObjectToScene(copy, GameObject.Scene!);
             s = centre + a * obj.size.Z / 2f;
+            yield return null;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Zentrix;
 using Zentrix.Tavolinda;
 
@@ -76,7 +77,13 @@ public partial class LevelManager
     public int TurnSide { get; private set; }
 
     /// <summary>Builds the whole track around the runner's start.</summary>
-    public void GenerateMap()
+    public void GenerateMap() => RunAll(GenerateMapSteps());
+
+    /// <summary>
+    /// Builds the whole track around the runner's start, a step at a time: a step ends after each
+    /// section and each environment object placed, so a level can be built over frames.
+    /// </summary>
+    public IEnumerator GenerateMapSteps()
     {
         var player = Runner();
         float z0 = player is null ? 0f : player.Transform.Position.Z;
@@ -101,9 +108,12 @@ public partial class LevelManager
             secondCount = total - firstCount;
         }
 
-        float end1 = GenerateMap(Quaternion.Identity, 0f, y, null, z0 - TrackBehindRunner, true, firstCount);
-        GenerateEnvironment(Quaternion.Identity, z0 + EnvironmentAheadOfRunner, end1,
+        var leg = LegSteps(Quaternion.Identity, 0f, y, null, z0 - TrackBehindRunner, true, firstCount);
+        while (leg.MoveNext()) yield return null;
+        float end1 = legEnd;
+        var environment = GenerateEnvironmentSteps(Quaternion.Identity, z0 + EnvironmentAheadOfRunner, end1,
             boundLefts[0].Transform.Position.X, boundRights[0].Transform.Position.X, true, true);
+        while (environment.MoveNext()) yield return null;
 
         var finishSpot = new Vector3(0f, y, end1 - 0.5f);
         FinishMapObject finish;
@@ -119,13 +129,17 @@ public partial class LevelManager
             var corner = Instantiate(template, finishSpot, Quaternion.Identity);
             SceneManager.MoveGameObjectToScene(corner.GameObject, LevelScene);
             corner.ToggleLight(IsNight);
+            yield return null;
             var exit = corner.OutPosition.Position;
             var rotation = MathUtil.Euler(0f, right ? 90f : -90f, 0f);
-            float end2 = GenerateMap(rotation, null, y, exit.Z, right ? exit.X - 1f : exit.X + 1f, right, secondCount);
+            leg = LegSteps(rotation, null, y, exit.Z, right ? exit.X - 1f : exit.X + 1f, right, secondCount);
+            while (leg.MoveNext()) yield return null;
+            float end2 = legEnd;
 
             environmentObjectsInformation = kept;
-            GenerateEnvironment(rotation, right ? exit.X + EnvironmentAfterTurn : exit.X - EnvironmentAfterTurn, end2,
+            environment = GenerateEnvironmentSteps(rotation, right ? exit.X + EnvironmentAfterTurn : exit.X - EnvironmentAfterTurn, end2,
                 boundLefts[1].Transform.Position.Z, boundRights[1].Transform.Position.Z, false, right);
+            while (environment.MoveNext()) yield return null;
 
             finish = Instantiate(RequireFinishTemplate(), new Vector3(end2, y, exit.Z), rotation);
             if (floor is not null) floor.Size = new Vector3(TurnedFloorSize, floor.Size.Y, TurnedFloorSize);
@@ -143,6 +157,16 @@ public partial class LevelManager
     /// </summary>
     public float GenerateMap(Quaternion rotation, float? x, float y, float? z, float start, bool isIncrease, int totalSections)
     {
+        RunAll(LegSteps(rotation, x, y, z, start, isIncrease, totalSections));
+        return legEnd;
+    }
+
+    // The end coordinate of the leg built last.
+    [NonSerialized]
+    private float legEnd;
+
+    private IEnumerator LegSteps(Quaternion rotation, float? x, float y, float? z, float start, bool isIncrease, int totalSections)
+    {
         if (x.HasValue == z.HasValue) throw new ArgumentException("Exactly one of x and z gives the leg's centre line.");
         var template = GetMapObjectTemplate();
         float d = isIncrease ? 1f : -1f;
@@ -158,6 +182,7 @@ public partial class LevelManager
             p += d * (template.Bounds.Size.Z - 1f);
             generatedMapObjects.Add(section);
             template = GetMapObjectTemplate();
+            yield return null;
         }
 
         float length = p - start;
@@ -172,7 +197,12 @@ public partial class LevelManager
             size, half);
         boundLefts.Add(left);
         boundRights.Add(right);
-        return p;
+        legEnd = p;
+    }
+
+    private static void RunAll(IEnumerator steps)
+    {
+        while (steps.MoveNext()) { }
     }
 
     private BoxCollider Wall(string name, Vector3 position, Vector3 size, Vector3 center)

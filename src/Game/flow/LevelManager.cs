@@ -52,14 +52,20 @@ public partial class LevelManager : Behaviour
     {
         base.Awake();
         Instance = this;
-        SetUpLevelEnvironment();
+        // Built a few pieces per frame behind the loading screen, with the game held still meanwhile,
+        // so no frame of the load is long and the track comes out as if built at once.
+        SceneManager.BuildOverFrames(SetUpLevelEnvironmentSteps());
     }
 
     /// <summary>Builds the level's track afresh.</summary>
-    public void SetUpLevelEnvironment()
+    public void SetUpLevelEnvironment() => RunAll(SetUpLevelEnvironmentSteps());
+
+    /// <summary><see cref="SetUpLevelEnvironment"/> a step at a time (see <see cref="GenerateMapSteps"/>).</summary>
+    public System.Collections.IEnumerator SetUpLevelEnvironmentSteps()
     {
         Result = LevelResult.NotDecided;
-        GenerateMap();
+        var map = GenerateMapSteps();
+        while (map.MoveNext()) yield return null;
         AddInter();
     }
 

@@ -209,6 +209,29 @@ public sealed class ParticleSystemTests : EffectsTestBase
         Assert.Equal(0f, p.X, 4);
     }
 
+    [Fact]
+    public void WhileNothingDrawsParticlesOnlyAgeAndDie()
+    {
+        var ps = NewSystem();
+        ps.GravityModifier = 1f;
+        ps.StartLifetime = 1f;
+        ps.Emit(4);
+        var born = Read(ps)[0].Position;
+        try
+        {
+            Drawing.Enabled = false;
+            Run(0.5f);
+            Assert.Equal(4, ps.ParticleCount);
+            Assert.Equal(born, Read(ps)[0].Position);
+            Run(0.56f);
+            Assert.Equal(0, ps.ParticleCount);
+        }
+        finally
+        {
+            Drawing.Enabled = true;
+        }
+    }
+
     [Theory]
     [InlineData(ParticleShape.Sphere)]
     [InlineData(ParticleShape.Hemisphere)]

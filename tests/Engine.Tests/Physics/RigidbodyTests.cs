@@ -144,6 +144,39 @@ public sealed class RigidbodyTests
         Assert.Equal(stops ? 1 : 0, wallLog.Enters);
     }
 
+    [Theory]
+    // A unit cube travels 0.8 units a step at 40 units/s (not swept), 1.2 at 60 (swept); spinning at
+    // 70 radians/s its corners travel 1.2.
+    [InlineData(CollisionDetectionMode.Continuous, 40f, 0f, false)]
+    [InlineData(CollisionDetectionMode.Continuous, 60f, 0f, true)]
+    [InlineData(CollisionDetectionMode.Continuous, 0f, 70f, true)]
+    [InlineData(CollisionDetectionMode.Discrete, 60f, 0f, false)]
+    public void AContinuousBodyIsSweptOnlyInStepsThatCarryItFar(CollisionDetectionMode mode, float speed, float spin, bool swept)
+    {
+        using var rt = PhysicsKit.Start();
+        var ball = PhysicsKit.Body<BoxCollider>(Vector3.Zero);
+        ball.UseGravity = false;
+        ball.AngularDrag = 0f;
+        ball.MaxAngularVelocity = 100f;
+        ball.CollisionDetectionMode = mode;
+        rt.Frame(PhysicsKit.Step);
+        ball.Velocity = new Vector3(speed, 0, 0);
+        ball.AngularVelocity = new Vector3(0, spin, 0);
+        rt.Frame(PhysicsKit.Step);
+
+        Assert.Equal(swept, ball.Body!.JBody.EnableCcd);
+
+        // Slowed to 0.6 units a step, a swept body stays swept; slowed further it is not.
+        ball.Velocity = new Vector3(30f, 0, 0);
+        ball.AngularVelocity = Vector3.Zero;
+        rt.Frame(PhysicsKit.Step);
+        Assert.Equal(swept, ball.Body!.JBody.EnableCcd);
+        ball.Velocity = Vector3.Zero;
+        ball.AngularVelocity = Vector3.Zero;
+        rt.Frame(PhysicsKit.Step);
+        Assert.False(ball.Body!.JBody.EnableCcd);
+    }
+
     /// <summary>Moves its kinematic body toward +x every physics step, as the game's movers do.</summary>
     private sealed class Pusher : Behaviour
     {

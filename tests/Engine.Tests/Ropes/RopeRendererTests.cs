@@ -99,4 +99,28 @@ public sealed class RopeRendererTests
         RopeKit.Run(rt, 0.02f);
         Assert.False(tube.MeshRenderer.Enabled);
     }
+
+    [Fact]
+    public void NothingDrawingATubeMeshesNothingUntilDrawingIsBack()
+    {
+        using var rt = RopeKit.Start(out _);
+        var a = RopeKit.Anchor(new Vector3(0, 3, 0));
+        var rope = RopeKit.Rope(Rope, a.Transform.Position);
+        RopeKit.PinEnds(rope, a, null);
+        try
+        {
+            Drawing.Enabled = false;
+            var tube = rope.GameObject.AddComponent<RopeTubeRenderer>();
+            RopeKit.Run(rt, 0.5f);
+            Assert.Equal(0, tube.Mesh!.VertexCount);
+
+            Drawing.Enabled = true;
+            RopeKit.Run(rt, 0.02f);
+            Assert.Equal(11 * tube.Sides, tube.Mesh.VertexCount);
+        }
+        finally
+        {
+            Drawing.Enabled = true;
+        }
+    }
 }
