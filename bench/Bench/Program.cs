@@ -8,6 +8,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "harness") return FrameHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "run-frames") return RunFrames.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "game-frames") return GameFrames.Run(args[1..]);
         if (args.Length > 0 && args[0] == "ui-frames") return UiFrames.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

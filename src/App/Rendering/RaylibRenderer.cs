@@ -102,6 +102,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly RenderTargetCache liveTargets = new();
     private readonly EColor[] skyColors = new EColor[SkyGradient.Bands + 1];
     private bool disposed;
+    private Camera? lastCamera;
+    private float lastAspect;
 
     /// <summary>Loads the shaders; needs the window (the GL context) to be open.</summary>
     public RaylibRenderer()
@@ -127,6 +129,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles handed to the GL for the last frame's 3D scene.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Times the last frame's 3D scene was handed to the rasterizer before the frame's end.</summary>
+    public int Flushes { get; private set; }
+
     /// <summary>
     /// Draws what <paramref name="runtime"/> shows through its main camera, filling the window; with
     /// no camera the window is cleared to the fog colour.
@@ -139,6 +147,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var world = runtime.GetSystem<RenderWorld>();
         ServeSnapshots(world);
         DrawCalls = 0;
+        Triangles = 0;
+        Flushes = 0;
         DrawTargetCameras(world);
         var camera = world.MainCamera;
         if (camera is null)
@@ -151,11 +161,32 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawBackground(camera, aspect);
             // The rasterizer clears and paints the sky while the CPU builds the scene.
             GlDirect.Flush();
+            Flushes++;
             batcher.BuildFrame(world, camera, aspect, Raylib.GetScreenHeight());
+            lastCamera = camera;
+            lastAspect = aspect;
             DrawRuns(RenderSettings.Fog);
         }
         textures.EndFrame();
         liveTargets.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws the last frame's scene again from the buffers already on the GPU, building nothing: the
+    /// sky, then the same draw calls and flushes. What a frame costs above this is the cost of batching,
+    /// which is how the frame harness judges the renderer. Does nothing before the first frame.
+    /// </summary>
+    public void Redraw()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (lastCamera is null) return;
+        DrawCalls = 0;
+        Triangles = 0;
+        Flushes = 0;
+        DrawBackground(lastCamera, lastAspect);
+        GlDirect.Flush();
+        Flushes++;
+        DrawRuns(RenderSettings.Fog);
     }
 
     /// <summary>Each enabled camera with a target texture draws the renderers of its layers into it, without fog.</summary>
@@ -259,12 +290,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.DrawVertexArrayElements(run.IndexStart, run.IndexCount, null);
             DrawCalls++;
+            Triangles += run.IndexCount / 3;
             // Let the rasterizer start on this part while the next is handed over.
             unflushed += run.IndexCount;
             if (unflushed >= FlushIndices)
             {
                 unflushed = 0;
                 GlDirect.Flush();
+                Flushes++;
             }
         }
         Rlgl.DisableVertexArray();
