@@ -1,0 +1,39 @@
+using System.Numerics;
+using Tavolinda.Engine;
+
+namespace Tavolinda.App;
+
+/// <summary>What a material (with a renderer's overrides) asks of its vertices.</summary>
+internal readonly struct MaterialLook
+{
+    public readonly Color Tint;
+    public readonly Texture2D? Texture;
+    public readonly Vector4 St;
+    public readonly Vector3 Emission;
+    public readonly Texture2D? EmissionMap;
+    public readonly bool Unlit;
+
+    private MaterialLook(Color tint, Texture2D? texture, Vector4 st, Vector3 emission, Texture2D? emissionMap, bool unlit)
+    {
+        Tint = tint;
+        Texture = texture;
+        St = st;
+        Emission = emission;
+        EmissionMap = emissionMap;
+        Unlit = unlit;
+    }
+
+    public static MaterialLook Resolve(Material m, MaterialPropertyBlock? block)
+    {
+        var tint = block is not null && block.HasColor(ShaderProperties.Color) ? block.GetColor(ShaderProperties.Color) : m.Color;
+        var texture = block is not null && block.HasTexture(ShaderProperties.MainTex) ? block.GetTexture(ShaderProperties.MainTex) : m.MainTexture;
+        Color emission;
+        if (block is not null && block.HasColor(ShaderProperties.EmissionColor)) emission = block.GetColor(ShaderProperties.EmissionColor);
+        else if (!m.TryGetColor(ShaderProperties.EmissionColor, out emission)) emission = Color.Black;
+        var emissionMap = block is not null && block.HasTexture(ShaderProperties.EmissionMap)
+            ? block.GetTexture(ShaderProperties.EmissionMap)
+            : m.GetTexture(ShaderProperties.EmissionMap);
+        return new MaterialLook(tint, texture as Texture2D, m.GetTextureTransform(ShaderProperties.MainTex),
+            new Vector3(emission.R, emission.G, emission.B), emissionMap as Texture2D, m.IsUnlit);
+    }
+}

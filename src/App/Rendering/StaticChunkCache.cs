@@ -1,0 +1,276 @@
+using System.Numerics;
+using Tavolinda.Engine;
+
+namespace Tavolinda.App;
+
+/// <summary>
+/// Renderers that have not changed for a few frames move into static chunks that stay on the GPU
+/// until one of their members changes. Chunks are grouped by texture and by square cells on the
+/// ground, so that cells out of view (behind the camera, further down the track) are not drawn.
+/// </summary>
+internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, ViewCuller view)
+{
+    /// <summary>Frames a renderer must stay unchanged before its geometry is cached.</summary>
+    public const int PromoteAfterFrames = 3;
+
+    /// <summary>The side of the square cells on the ground that cached geometry is grouped by.</summary>
+    public const float CellSize = 32f;
+
+    private readonly Dictionary<Renderer, RendererEntry> entries = [];
+    private readonly Stack<RendererEntry> spareEntries = new();
+    private readonly List<RendererEntry> staleEntries = [];
+    private readonly Dictionary<StaticKey, List<StaticChunk>> lists = [];
+    private readonly List<List<StaticChunk>> order = [];
+    private readonly Stack<StaticChunk> spare = new();
+    private long frame;
+    private long sweptVersion = -1;
+
+    /// <summary>Renderers whose geometry sits in static chunks.</summary>
+    public int RendererCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in entries.Values) if (e.Static is not null) n++;
+            return n;
+        }
+    }
+
+    public void BeginFrame() => frame++;
+
+    /// <summary>The entry of <paramref name="r"/>, marked as seen this frame.</summary>
+    public RendererEntry Touch(Renderer r)
+    {
+        if (!entries.TryGetValue(r, out var e))
+        {
+            e = spareEntries.Count > 0 ? spareEntries.Pop() : new RendererEntry();
+            e.Renderer = r;
+            e.Matrix = default;
+            e.Stamp = -1;
+            e.StableFrames = 0;
+            e.Static = null;
+            entries.Add(r, e);
+        }
+        e.SeenFrame = frame;
+        return e;
+    }
+
+    /// <summary>
+    /// Whether the renderer is drawn from the cache this frame: it already was and has not changed, or
+    /// it has now stayed unchanged long enough (and draws with one texture) to move in.
+    /// </summary>
+    public bool Keep(RendererEntry entry, MeshRenderer r, Mesh mesh, Matrix4x4 matrix, long stamp, bool oneTexture, Texture2D? texture)
+    {
+        bool changed = matrix != entry.Matrix || stamp != entry.Stamp;
+        entry.Matrix = matrix;
+        entry.Stamp = stamp;
+        if (entry.Static is not null)
+        {
+            if (!changed) return true;
+            Uncache(entry);
+        }
+        entry.StableFrames = changed ? 0 : entry.StableFrames + 1;
+        if (!oneTexture || entry.StableFrames < PromoteAfterFrames) return false;
+        Cache(entry, r, mesh, texture);
+        return true;
+    }
+
+    /// <summary>Takes the renderer out of its static chunk, if it is in one; the chunk is rebuilt.</summary>
+    public void Uncache(RendererEntry? entry)
+    {
+        var chunk = entry?.Static;
+        if (chunk is null) return;
+        var members = chunk.Members;
+        int last = members.Count - 1;
+        var moved = members[last];
+        members[entry!.StaticIndex] = moved;
+        moved.StaticIndex = entry.StaticIndex;
+        members.RemoveAt(last);
+        chunk.Dirty = true;
+        entry.Static = null;
+        entry.StableFrames = 0;
+    }
+
+    /// <summary>When the world's renderers changed, forgets those no longer visited.</summary>
+    public void Sweep(long worldVersion)
+    {
+        if (worldVersion == sweptVersion) return;
+        sweptVersion = worldVersion;
+        foreach (var e in entries.Values)
+        {
+            if (e.SeenFrame != frame) staleEntries.Add(e);
+        }
+        foreach (var e in staleEntries)
+        {
+            Uncache(e);
+            entries.Remove(e.Renderer!);
+            e.Renderer = null;
+            spareEntries.Push(e);
+        }
+        staleEntries.Clear();
+    }
+
+    /// <summary>Every chunk is written again (the light changed, which is baked into the vertices).</summary>
+    public void MarkAllDirty()
+    {
+        foreach (var list in order)
+        {
+            foreach (var c in list) c.Dirty = true;
+        }
+    }
+
+    public void RebuildDirty()
+    {
+        foreach (var list in order) Rebuild(list);
+    }
+
+    /// <summary>Adds a draw run for every chunk in view, plain or textured, picked for where the camera stands.</summary>
+    public void AddRuns(bool textured, List<DrawRun> runs)
+    {
+        foreach (var list in order)
+        {
+            foreach (var c in list)
+            {
+                if ((c.Texture is not null) != textured || view.Culled(c.Bounds)) continue;
+                Cull(c);
+                if (c.Chunk.IndexCount > 0) runs.Add(new DrawRun(c.Chunk, 0, c.Chunk.IndexCount, c.Texture, false));
+            }
+        }
+    }
+
+    private void Cache(RendererEntry entry, MeshRenderer r, Mesh mesh, Texture2D? texture)
+    {
+        int vertices = 0, indices = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            if (r.GetSharedMaterial(s) is null) continue;
+            vertices += mesh.VertexCount;
+            indices += mesh.GetTriangles(s).Length;
+        }
+        var bounds = mesh.Bounds.Transformed(entry.Matrix);
+        var list = ListFor(texture, bounds.Center);
+        StaticChunk? target = list.Count > 0 ? list[^1] : null;
+        if (target is null || !target.HasRoom(vertices, indices))
+        {
+            target = spare.Count > 0 ? spare.Pop() : new StaticChunk();
+            target.Chunk = pool.Take(texture is not null, Math.Max(VertexChunk.DefaultCapacity, vertices));
+            target.Texture = texture;
+            target.Dirty = false;
+            target.Bounds = bounds;
+            list.Add(target);
+        }
+        else
+        {
+            target.Bounds.Encapsulate(bounds);
+        }
+        entry.Static = target;
+        entry.StaticIndex = target.Members.Count;
+        target.Members.Add(entry);
+        // A chunk due for a rebuild gets the newcomer then; otherwise it is appended now.
+        if (!target.Dirty && !Append(target, r, mesh, entry.Matrix)) target.Dirty = true;
+    }
+
+    private List<StaticChunk> ListFor(Texture2D? texture, Vector3 position)
+    {
+        var key = new StaticKey(texture, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+        if (!lists.TryGetValue(key, out var list))
+        {
+            list = [];
+            lists.Add(key, list);
+            order.Add(list);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Writes a renderer into a cached chunk and keeps a copy of its triangles with their planes, from
+    /// which each frame's index list keeps only those facing the camera.
+    /// </summary>
+    private bool Append(StaticChunk c, MeshRenderer r, Mesh mesh, Matrix4x4 matrix)
+    {
+        var chunk = c.Chunk;
+        int start = chunk.IndexCount;
+        chunk.IndexCount = c.TriangleCount * 3;
+        int from = chunk.IndexCount;
+        bool ok = writer.WriteRenderer(r, mesh, matrix, chunk);
+        int added = chunk.IndexCount - from;
+        if (c.Triangles.Length < c.TriangleCount + added / 3) Array.Resize(ref c.Triangles, Math.Max(c.TriangleCount + added / 3, c.Triangles.Length * 2));
+        for (int i = from; i < chunk.IndexCount; i += 3)
+        {
+            int i0 = chunk.IndexAt(i), i1 = chunk.IndexAt(i + 1), i2 = chunk.IndexAt(i + 2);
+            var p0 = chunk.PositionAt(i0);
+            var n = Vector3.Cross(chunk.PositionAt(i1) - p0, chunk.PositionAt(i2) - p0);
+            c.Triangles[c.TriangleCount++] = new StaticTriangle((ushort)i0, (ushort)i1, (ushort)i2, new Vector4(n, -Vector3.Dot(n, p0)));
+        }
+        // The index list now holds this frame's pick, which the next cull rewrites in full.
+        chunk.IndexCount = Math.Min(start, chunk.IndexCount);
+        c.CulledFor = new Vector3(float.NaN);
+        return ok;
+    }
+
+    /// <summary>
+    /// Rewrites a cached chunk's index list with the triangles that face the camera: on a software GL
+    /// every triangle handed over costs, also those it would throw away as facing backward.
+    /// </summary>
+    private void Cull(StaticChunk c)
+    {
+        var eye = view.CameraPosition;
+        if (c.CulledFor == eye) return;
+        c.CulledFor = eye;
+        var chunk = c.Chunk;
+        var tris = c.Triangles;
+        var e = new Vector4(eye, 1f);
+        int written = 0;
+        for (int t = 0; t < c.TriangleCount; t++)
+        {
+            ref readonly var tri = ref tris[t];
+            // Counter-clockwise on screen (what GL keeps) is facing away from the plane's normal here.
+            if (Vector4.Dot(tri.Plane, e) >= 0f) continue;
+            chunk.SetTriangle(written, tri.A, tri.B, tri.C);
+            written += 3;
+        }
+        chunk.IndexCount = written;
+        chunk.UploadedIndices = 0;
+    }
+
+    private void Rebuild(List<StaticChunk> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            if (!c.Dirty) continue;
+            c.Dirty = false;
+            c.Chunk.Reset();
+            c.TriangleCount = 0;
+            var members = c.Members;
+            bool first = true;
+            for (int m = members.Count - 1; m >= 0; m--)
+            {
+                var e = members[m];
+                var r = (MeshRenderer)e.Renderer!;
+                var mesh = r.Mesh;
+                // Edited in place without telling anyone: it no longer fits, so draw it as a moving one.
+                if (mesh is null || !Append(c, r, mesh, e.Matrix))
+                {
+                    Uncache(e);
+                    continue;
+                }
+                var b = mesh.Bounds.Transformed(e.Matrix);
+                if (first) c.Bounds = b;
+                else c.Bounds.Encapsulate(b);
+                first = false;
+            }
+            // Dropping a member above marked the chunk again, but what is written now is complete.
+            c.Dirty = false;
+            if (members.Count == 0)
+            {
+                pool.Give(c.Chunk);
+                c.Chunk = null!;
+                list.RemoveAt(i);
+                spare.Push(c);
+            }
+        }
+    }
+
+    private readonly record struct StaticKey(Texture2D? Texture, int X, int Z);
+}
