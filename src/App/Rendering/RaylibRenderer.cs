@@ -19,7 +19,10 @@ namespace Tavolinda.App;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int SnapshotsPerFrame = 4;
-    private const int FlushIndices = 12000;
+    // The scene goes to the rasterizer in this many parts at most (each flush costs a software GL
+    // about a tenth of a millisecond), and no part is smaller than the minimum.
+    private const int FlushParts = 3;
+    private const int MinFlushIndices = 12000;
 
     private const string PlainVertex = """
         #version 330
@@ -264,6 +267,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableColorBlend();
         bool blending = false;
         FogShader? current = null;
+        int total = 0;
+        for (int i = 0; i < runs.Count; i++) total += runs[i].IndexCount;
+        int flushEvery = Math.Max(MinFlushIndices, total / FlushParts + 1);
         int unflushed = 0;
         for (int i = 0; i < runs.Count; i++)
         {
@@ -293,7 +299,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Triangles += run.IndexCount / 3;
             // Let the rasterizer start on this part while the next is handed over.
             unflushed += run.IndexCount;
-            if (unflushed >= FlushIndices)
+            if (unflushed >= flushEvery && i + 1 < runs.Count)
             {
                 unflushed = 0;
                 GlDirect.Flush();

@@ -18,6 +18,10 @@ internal sealed class StaticChunk
     public Texture2D? Texture;
     public bool Dirty;
 
+    /// <summary>The distance band the members' detail was chosen for, and whether any is drawn as a stand-in.</summary>
+    public int Band;
+    public bool Coarse;
+
     public bool HasRoom(int vertices, int indices) =>
         Chunk.VertexCount + vertices <= Chunk.Capacity && TriangleCount * 3 + indices <= Chunk.IndexCapacity;
 }

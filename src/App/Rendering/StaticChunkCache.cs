@@ -7,6 +7,10 @@ namespace Tavolinda.App;
 /// Renderers that have not changed for a few frames move into static chunks that stay on the GPU
 /// until one of their members changes. Chunks are grouped by texture and by square cells on the
 /// ground, so that cells out of view (behind the camera, further down the track) are not drawn.
+/// Members are written as the stand-ins that suit how large they look, and a chunk is written again
+/// when the camera has come so much closer that a finer one is due. A chunk's index list keeps the
+/// triangles that face the camera or nearly do, and is picked again only once the camera has moved
+/// further than that margin; what then faces away the GL drops itself.
 /// </summary>
 internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, ViewCuller view)
 {
@@ -16,6 +20,17 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// <summary>The side of the square cells on the ground that cached geometry is grouped by.</summary>
     public const float CellSize = 32f;
 
+    /// <summary>
+    /// How far the camera may move before a chunk's triangles are picked again: those within this
+    /// distance of facing it are kept, so none that it can see from anywhere closer is missing.
+    /// </summary>
+    public const float CullMargin = 1f;
+
+    // Distance bands are this many per doubling of distance; members are chosen as if the camera were
+    // one band nearer, so that they are never coarser than due until the chunk is written again.
+    private const float BandsPerDoubling = 2f;
+    private static readonly float BandCloser = MathF.Pow(2f, 1f / BandsPerDoubling);
+
     private readonly Dictionary<Renderer, RendererEntry> entries = [];
     private readonly Stack<RendererEntry> spareEntries = new();
     private readonly List<RendererEntry> staleEntries = [];
@@ -24,6 +39,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     private readonly Stack<StaticChunk> spare = new();
     private long frame;
     private long sweptVersion = -1;
+    private bool bandRebuildDue;
 
     /// <summary>Renderers whose geometry sits in static chunks.</summary>
     public int RendererCount
@@ -122,9 +138,14 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     public void RebuildDirty()
     {
         foreach (var list in order) Rebuild(list);
+        bandRebuildDue = true;
     }
 
-    /// <summary>Adds a draw run for every chunk in view, plain or textured, picked for where the camera stands.</summary>
+    /// <summary>
+    /// Adds a draw run for every chunk in view, plain or textured, picked for where the camera stands.
+    /// One chunk a frame whose detail no longer suits its distance is marked for writing again, so
+    /// that the work of coming closer is spread over frames.
+    /// </summary>
     public void AddRuns(bool textured, List<DrawRun> runs)
     {
         foreach (var list in order)
@@ -132,6 +153,15 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             foreach (var c in list)
             {
                 if ((c.Texture is not null) != textured || view.Culled(c.Bounds)) continue;
+                if (bandRebuildDue && !c.Dirty)
+                {
+                    int band = Band(c.Bounds);
+                    if ((band < c.Band && c.Coarse) || band > c.Band + 1)
+                    {
+                        c.Dirty = true;
+                        bandRebuildDue = false;
+                    }
+                }
                 Cull(c);
                 if (c.Chunk.IndexCount > 0) runs.Add(new DrawRun(c.Chunk, 0, c.Chunk.IndexCount, c.Texture, false));
             }
@@ -157,6 +187,8 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             target.Texture = texture;
             target.Dirty = false;
             target.Bounds = bounds;
+            target.Band = Band(bounds);
+            target.Coarse = false;
             list.Add(target);
         }
         else
@@ -167,7 +199,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         entry.StaticIndex = target.Members.Count;
         target.Members.Add(entry);
         // A chunk due for a rebuild gets the newcomer then; otherwise it is appended now.
-        if (!target.Dirty && !Append(target, r, mesh, entry.Matrix)) target.Dirty = true;
+        if (!target.Dirty && !Append(target, r, mesh, entry.Matrix, bounds)) target.Dirty = true;
     }
 
     private List<StaticChunk> ListFor(Texture2D? texture, Vector3 position)
@@ -186,8 +218,11 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// Writes a renderer into a cached chunk and keeps a copy of its triangles with their planes, from
     /// which each frame's index list keeps only those facing the camera.
     /// </summary>
-    private bool Append(StaticChunk c, MeshRenderer r, Mesh mesh, Matrix4x4 matrix)
+    private bool Append(StaticChunk c, MeshRenderer r, Mesh mesh, Matrix4x4 matrix, Bounds bounds)
     {
+        var shown = view.Simplest(mesh, bounds, BandCloser);
+        c.Coarse |= !ReferenceEquals(shown, mesh);
+        mesh = shown;
         var chunk = c.Chunk;
         int start = chunk.IndexCount;
         chunk.IndexCount = c.TriangleCount * 3;
@@ -200,6 +235,9 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             int i0 = chunk.IndexAt(i), i1 = chunk.IndexAt(i + 1), i2 = chunk.IndexAt(i + 2);
             var p0 = chunk.PositionAt(i0);
             var n = Vector3.Cross(chunk.PositionAt(i1) - p0, chunk.PositionAt(i2) - p0);
+            // A unit normal makes the plane test a distance, which the cull margin is measured in.
+            float length = n.Length();
+            n = length > 1e-12f ? n / length : Vector3.Zero;
             c.Triangles[c.TriangleCount++] = new StaticTriangle((ushort)i0, (ushort)i1, (ushort)i2, new Vector4(n, -Vector3.Dot(n, p0)));
         }
         // The index list now holds this frame's pick, which the next cull rewrites in full.
@@ -215,7 +253,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     private void Cull(StaticChunk c)
     {
         var eye = view.CameraPosition;
-        if (c.CulledFor == eye) return;
+        if (Vector3.DistanceSquared(c.CulledFor, eye) <= CullMargin * CullMargin) return;
         c.CulledFor = eye;
         var chunk = c.Chunk;
         var tris = c.Triangles;
@@ -225,7 +263,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         {
             ref readonly var tri = ref tris[t];
             // Counter-clockwise on screen (what GL keeps) is facing away from the plane's normal here.
-            if (Vector4.Dot(tri.Plane, e) >= 0f) continue;
+            if (Vector4.Dot(tri.Plane, e) >= CullMargin) continue;
             chunk.SetTriangle(written, tri.A, tri.B, tri.C);
             written += 3;
         }
@@ -242,6 +280,8 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             c.Dirty = false;
             c.Chunk.Reset();
             c.TriangleCount = 0;
+            c.Coarse = false;
+            c.Band = Band(c.Bounds);
             var members = c.Members;
             bool first = true;
             for (int m = members.Count - 1; m >= 0; m--)
@@ -250,12 +290,12 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
                 var r = (MeshRenderer)e.Renderer!;
                 var mesh = r.Mesh;
                 // Edited in place without telling anyone: it no longer fits, so draw it as a moving one.
-                if (mesh is null || !Append(c, r, mesh, e.Matrix))
+                var b = mesh?.Bounds.Transformed(e.Matrix) ?? default;
+                if (mesh is null || !Append(c, r, mesh, e.Matrix, b))
                 {
                     Uncache(e);
                     continue;
                 }
-                var b = mesh.Bounds.Transformed(e.Matrix);
                 if (first) c.Bounds = b;
                 else c.Bounds.Encapsulate(b);
                 first = false;
@@ -270,6 +310,15 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
                 spare.Push(c);
             }
         }
+    }
+
+    /// <summary>Which distance band <paramref name="b"/> lies in, by its nearest point to the camera.</summary>
+    private int Band(Bounds b)
+    {
+        var eye = view.CameraPosition;
+        var nearest = Vector3.Clamp(eye, b.Min, b.Max);
+        float distance = MathF.Max(Vector3.Distance(eye, nearest), 1f);
+        return (int)MathF.Floor(MathF.Log2(distance) * BandsPerDoubling);
     }
 
     private readonly record struct StaticKey(Texture2D? Texture, int X, int Z);
