@@ -16,7 +16,7 @@ namespace Tavolinda.Bench;
 /// </summary>
 public static class GameFrames
 {
-    public const string Usage = "game-frames [--seed S] [--followers N] [--frames N] [--screenshot FILE] [--census on]";
+    public const string Usage = "game-frames [--seed S] [--followers N] [--frames N] [--screenshot FILE] [--census on] [--alloc-types on]";
 
     private const int Width = 540, Height = 960;
     private const int SettleFrames = 120;
@@ -27,7 +27,7 @@ public static class GameFrames
     {
         int seed = 6, followers = 0, frames = 600;
         string? screenshot = null;
-        bool census = false;
+        bool census = false, allocTypes = false;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string v = args[i + 1];
@@ -38,6 +38,7 @@ public static class GameFrames
                 "--frames" => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames > 0,
                 "--screenshot" => (screenshot = v) is not null,
                 "--census" => (census = v == "on") || v == "off",
+                "--alloc-types" => (allocTypes = v == "on") || v == "off",
                 _ => false,
             };
             if (!ok)
@@ -64,6 +65,7 @@ public static class GameFrames
             using var font = SdfFont.Load(SdfFont.BundledPath);
             using var text = new TextPainter(font);
             var ui = new UiRenderer(renderer.Textures, text, renderer.Targets);
+            using var sampler = allocTypes ? new AllocationSampler() : null;
             var played = new FrameSamples(frames);
             var redrawn = new FrameSamples(frames);
             var triangles = new int[frames];
@@ -90,6 +92,7 @@ public static class GameFrames
                 Raylib.EndDrawing();
                 long t1 = Stopwatch.GetTimestamp();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (sampler is not null) sampler.Recording = playing && inRun > SettleFrames;
                 if (!playing || inRun <= SettleFrames) continue;
                 if (followers > 0 && inRun < GatherFrames && (Player.Instance?.AttractedBuyers.Count ?? 0) < followers) continue;
                 played.Add(t0, t1);
@@ -115,6 +118,7 @@ public static class GameFrames
             }
             if (screenshot is not null) Shoot(screenshot);
             if (census) Census(host.Runtime);
+            sampler?.Print();
             if (measured == 0)
             {
                 Console.WriteLine("game frames: no frames of steady play were reached");

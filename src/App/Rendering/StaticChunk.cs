@@ -22,6 +22,20 @@ internal sealed class StaticChunk
     public int Band;
     public bool Coarse;
 
+    /// <summary>
+    /// What the members take at full detail: members may be written as stand-ins, but the chunk must
+    /// hold them all at full detail once the camera comes close.
+    /// </summary>
+    public int FullVertices, FullIndices;
+
     public bool HasRoom(int vertices, int indices) =>
-        Chunk.VertexCount + vertices <= Chunk.Capacity && TriangleCount * 3 + indices <= Chunk.IndexCapacity;
+        FullVertices + vertices <= Chunk.Capacity && FullIndices + indices <= Chunk.IndexCapacity;
+
+    /// <summary>Counts a member in at full detail and makes room for its triangles now, not when it is first drawn up close.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        FullVertices += vertices;
+        FullIndices += indices;
+        if (Triangles.Length < FullIndices / 3) Array.Resize(ref Triangles, Math.Max(FullIndices / 3, Triangles.Length * 2));
+    }
 }

@@ -17,6 +17,13 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// <summary>Frames a renderer must stay unchanged before its geometry is cached.</summary>
     public const int PromoteAfterFrames = 3;
 
+    /// <summary>
+    /// Each time a cached renderer changes again, it must stay still twice as long before it is cached
+    /// anew, up to this many doublings: a person who idles in fits would otherwise have its chunk
+    /// written again every few frames.
+    /// </summary>
+    public const int MaxPromoteDoublings = 6;
+
     /// <summary>The side of the square cells on the ground that cached geometry is grouped by.</summary>
     public const float CellSize = 32f;
 
@@ -64,6 +71,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             e.Matrix = default;
             e.Stamp = -1;
             e.StableFrames = 0;
+            e.Evictions = 0;
             e.Static = null;
             entries.Add(r, e);
         }
@@ -84,9 +92,10 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         {
             if (!changed) return true;
             Uncache(entry);
+            entry.Evictions = Math.Min(entry.Evictions + 1, MaxPromoteDoublings);
         }
         entry.StableFrames = changed ? 0 : entry.StableFrames + 1;
-        if (!oneTexture || entry.StableFrames < PromoteAfterFrames) return false;
+        if (!oneTexture || entry.StableFrames < PromoteAfterFrames << entry.Evictions) return false;
         Cache(entry, r, mesh, texture);
         return true;
     }
@@ -102,6 +111,8 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         members[entry!.StaticIndex] = moved;
         moved.StaticIndex = entry.StaticIndex;
         members.RemoveAt(last);
+        chunk.FullVertices -= entry.FullVertices;
+        chunk.FullIndices -= entry.FullIndices;
         chunk.Dirty = true;
         entry.Static = null;
         entry.StableFrames = 0;
@@ -170,13 +181,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
 
     private void Cache(RendererEntry entry, MeshRenderer r, Mesh mesh, Texture2D? texture)
     {
-        int vertices = 0, indices = 0;
-        for (int s = 0; s < mesh.SubMeshCount; s++)
-        {
-            if (r.GetSharedMaterial(s) is null) continue;
-            vertices += mesh.VertexCount;
-            indices += mesh.GetTriangles(s).Length;
-        }
+        FullSize(r, mesh, out int vertices, out int indices);
         var bounds = mesh.Bounds.Transformed(entry.Matrix);
         var list = ListFor(texture, bounds.Center);
         StaticChunk? target = list.Count > 0 ? list[^1] : null;
@@ -189,6 +194,8 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             target.Bounds = bounds;
             target.Band = Band(bounds);
             target.Coarse = false;
+            target.FullVertices = 0;
+            target.FullIndices = 0;
             list.Add(target);
         }
         else
@@ -198,6 +205,9 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         entry.Static = target;
         entry.StaticIndex = target.Members.Count;
         target.Members.Add(entry);
+        entry.FullVertices = vertices;
+        entry.FullIndices = indices;
+        target.Reserve(vertices, indices);
         // A chunk due for a rebuild gets the newcomer then; otherwise it is appended now.
         if (!target.Dirty && !Append(target, r, mesh, entry.Matrix, bounds)) target.Dirty = true;
     }
@@ -282,6 +292,8 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             c.TriangleCount = 0;
             c.Coarse = false;
             c.Band = Band(c.Bounds);
+            c.FullVertices = 0;
+            c.FullIndices = 0;
             var members = c.Members;
             bool first = true;
             for (int m = members.Count - 1; m >= 0; m--)
@@ -289,13 +301,18 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
                 var e = members[m];
                 var r = (MeshRenderer)e.Renderer!;
                 var mesh = r.Mesh;
-                // Edited in place without telling anyone: it no longer fits, so draw it as a moving one.
                 var b = mesh?.Bounds.Transformed(e.Matrix) ?? default;
+                // Edited in place without telling anyone: it no longer fits, so draw it as a moving one.
                 if (mesh is null || !Append(c, r, mesh, e.Matrix, b))
                 {
+                    // Not counted in yet this time round.
+                    e.FullVertices = 0;
+                    e.FullIndices = 0;
                     Uncache(e);
                     continue;
                 }
+                FullSize(r, mesh, out e.FullVertices, out e.FullIndices);
+                c.Reserve(e.FullVertices, e.FullIndices);
                 if (first) c.Bounds = b;
                 else c.Bounds.Encapsulate(b);
                 first = false;
@@ -309,6 +326,19 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
                 list.RemoveAt(i);
                 spare.Push(c);
             }
+        }
+    }
+
+    /// <summary>The vertices and indices a renderer writes at full detail.</summary>
+    private static void FullSize(MeshRenderer r, Mesh mesh, out int vertices, out int indices)
+    {
+        vertices = 0;
+        indices = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            if (r.GetSharedMaterial(s) is null) continue;
+            vertices += mesh.VertexCount;
+            indices += mesh.GetTriangles(s).Length;
         }
     }
 

@@ -13,7 +13,7 @@ internal static class ModelMeshes
     public static readonly Mesh Sphere = Primitives.Sphere(0.5f, 8, 6);
 
     /// <summary>For hands, shoes, ears and other middling round parts.</summary>
-    public static readonly Mesh Ball = Primitives.Sphere(0.5f, 8, 4);
+    public static readonly Mesh Ball = WithStandIn(Primitives.Sphere(0.5f, 8, 4), Primitives.Sphere(0.5f, 5, 3));
 
     /// <summary>For eyes, seeds and other bits that are never big on screen; a few pixels across, a double pyramid does.</summary>
     public static readonly Mesh Bead = WithStandIn(Primitives.Sphere(0.5f, 5, 3), Primitives.Sphere(0.5f, 3, 2));
