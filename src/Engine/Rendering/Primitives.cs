@@ -221,7 +221,7 @@ public static class Primitives
     }
 
     /// <summary>A ring around the y axis: <paramref name="majorRadius"/> to the tube's centre, <paramref name="minorRadius"/> of tube.</summary>
-    public static Mesh Torus(float majorRadius = 0.4f, float minorRadius = 0.1f, int segments = 12, int sides = 4)
+    public static Mesh Torus(float majorRadius = 0.4f, float minorRadius = 0.1f, int segments = 16, int sides = 4)
     {
         Check(segments, 3, nameof(segments));
         Check(sides, 3, nameof(sides));
@@ -243,7 +243,8 @@ public static class Primitives
             for (int k = 0; k < sides; k++) b.Quad(grid[s, k], grid[s + 1, k], grid[s + 1, k + 1], grid[s, k + 1]);
         }
         var mesh = b.Build("Torus");
-        if (segments > 8) mesh.Lod = Torus(majorRadius, minorRadius, Math.Max(8, segments / 2), Math.Max(4, sides / 2));
+        // A ring's outline shows its segments long after its tube's sides stop showing.
+        if (segments > 8) mesh.Lod = Torus(majorRadius, minorRadius, Math.Max(8, segments * 3 / 4), Math.Max(3, sides - 1));
         return mesh;
     }
 
