@@ -19,9 +19,9 @@ namespace Tavolinda.App;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int SnapshotsPerFrame = 4;
-    // The scene goes to the rasterizer in this many parts at most (each flush costs a software GL
-    // about a tenth of a millisecond), and no part is smaller than the minimum.
-    private const int FlushParts = 3;
+    // What moves goes to the rasterizer in this many parts at most, after the cached part (each flush
+    // costs a software GL about a tenth of a millisecond), and no part is smaller than the minimum.
+    private const int FlushParts = 2;
     private const int MinFlushIndices = 12000;
 
     private const string PlainVertex = """
@@ -107,6 +107,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool disposed;
     private Camera? lastCamera;
     private float lastAspect;
+    private int cachedRuns;
 
     /// <summary>Loads the shaders; needs the window (the GL context) to be open.</summary>
     public RaylibRenderer()
@@ -162,13 +163,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             float aspect = camera.Aspect;
             DrawBackground(camera, aspect);
-            // The rasterizer clears and paints the sky while the CPU builds the scene.
+            // The rasterizer paints the sky and the cached chunks while the CPU builds what moves.
+            cachedRuns = batcher.BeginFrame(world, camera, aspect, Raylib.GetScreenHeight());
+            DrawRuns(RenderSettings.Fog, 0, cachedRuns, 1);
             GlDirect.Flush();
             Flushes++;
-            batcher.BuildFrame(world, camera, aspect, Raylib.GetScreenHeight());
+            batcher.FinishFrame(world, camera);
             lastCamera = camera;
             lastAspect = aspect;
-            DrawRuns(RenderSettings.Fog);
+            DrawRuns(RenderSettings.Fog, cachedRuns, batcher.Runs.Count, FlushParts);
         }
         textures.EndFrame();
         liveTargets.EndFrame();
@@ -187,9 +190,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Triangles = 0;
         Flushes = 0;
         DrawBackground(lastCamera, lastAspect);
+        DrawRuns(RenderSettings.Fog, 0, cachedRuns, 1);
         GlDirect.Flush();
         Flushes++;
-        DrawRuns(RenderSettings.Fog);
+        DrawRuns(RenderSettings.Fog, cachedRuns, batcher.Runs.Count, FlushParts);
     }
 
     /// <summary>Each enabled camera with a target texture draws the renderers of its layers into it, without fog.</summary>
@@ -212,7 +216,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var background = camera.BackgroundColor;
             Clear(background, background.A);
             batcher.BuildSnapshot(snapshotRenderers, world, camera, (float)texture.Width / texture.Height, texture.Height);
-            DrawRuns(false);
+            DrawRuns(false, 0, batcher.Runs.Count, 1);
             Raylib.EndTextureMode();
             snapshotRenderers.Clear();
         }
@@ -251,12 +255,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         GlDirect.ClearAll();
     }
 
-    private void DrawRuns(bool fog)
+    /// <summary>Draws runs <paramref name="from"/> to <paramref name="to"/>, flushed in up to <paramref name="parts"/> parts (the last one left to the caller).</summary>
+    private void DrawRuns(bool fog, int from, int to, int parts)
     {
         // Whatever sits in Raylib's own batch must reach the target before the scene covers it.
         Rlgl.DrawRenderBatchActive();
         var runs = batcher.Runs;
-        if (runs.Count == 0) return;
+        if (to <= from) return;
         var mvp = Matrix4x4.Transpose(batcher.ViewProjection);
         var fogColor = RenderSettings.FogColor;
         var fogParams = new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, fog ? 1f : 0f);
@@ -268,10 +273,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         bool blending = false;
         FogShader? current = null;
         int total = 0;
-        for (int i = 0; i < runs.Count; i++) total += runs[i].IndexCount;
-        int flushEvery = Math.Max(MinFlushIndices, total / FlushParts + 1);
+        for (int i = from; i < to; i++) total += runs[i].IndexCount;
+        int flushEvery = Math.Max(MinFlushIndices, total / parts + 1);
         int unflushed = 0;
-        for (int i = 0; i < runs.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var run = runs[i];
             var gpu = Upload(run.Chunk);
@@ -299,7 +304,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Triangles += run.IndexCount / 3;
             // Let the rasterizer start on this part while the next is handed over.
             unflushed += run.IndexCount;
-            if (unflushed >= flushEvery && i + 1 < runs.Count)
+            if (unflushed >= flushEvery && i + 1 < to)
             {
                 unflushed = 0;
                 GlDirect.Flush();
@@ -381,7 +386,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var background = camera.BackgroundColor;
         Clear(background, background.A);
         batcher.BuildSnapshot(snapshotRenderers, world, camera, (float)w / h, h);
-        DrawRuns(false);
+        DrawRuns(false, 0, batcher.Runs.Count, 1);
         Raylib.EndTextureMode();
         snapshotRenderers.Clear();
         // The target's rows come back bottom row first, which is the engine's own pixel order.

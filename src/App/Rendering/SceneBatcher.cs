@@ -7,8 +7,8 @@ namespace Tavolinda.App;
 /// The CPU half of drawing: turns the render world into a few large vertex chunks, lit and in world
 /// space (<see cref="VertexLighting"/>), and collects them into the frame's draw runs. On a software
 /// GL the number of draw calls is what costs, so meshes are not drawn one by one. Renderers that have
-/// not changed for a few frames are drawn from the <see cref="StaticChunkCache"/>; the rest are
-/// rebuilt every frame into per-texture chunks. See-through meshes, sprites and billboards go through
+/// not changed for a few frames are drawn from the <see cref="StaticChunkCache"/>, first, so that the
+/// GL draws them while the rest is rebuilt (every frame, into per-texture chunks). See-through meshes, sprites and billboards go through
 /// the <see cref="TransparentPass"/>, drawn last. Nothing here allocates once the pools are warm.
 /// </summary>
 internal sealed class SceneBatcher : IDisposable
@@ -52,6 +52,18 @@ internal sealed class SceneBatcher : IDisposable
     /// <summary>Builds the chunks for the world seen through <paramref name="camera"/>.</summary>
     public void BuildFrame(RenderWorld world, Camera camera, float aspect, int pixelHeight)
     {
+        BeginFrame(world, camera, aspect, pixelHeight);
+        FinishFrame(world, camera);
+    }
+
+    /// <summary>
+    /// Starts a frame: the cached chunks in view, as the cache stood at the end of the last frame, become
+    /// the first runs, so that the GL can draw them while the rest of the frame is built. A renderer that
+    /// changes this frame is drawn from its old place once more; one that moves into the cache now is
+    /// drawn afresh this frame. Returns the number of these runs.
+    /// </summary>
+    public int BeginFrame(RenderWorld world, Camera camera, float aspect, int pixelHeight)
+    {
         cache.BeginFrame();
         Begin(world, camera, aspect, pixelHeight);
         if (writer.Lighting != bakedLighting)
@@ -59,6 +71,14 @@ internal sealed class SceneBatcher : IDisposable
             bakedLighting = writer.Lighting;
             cache.MarkAllDirty();
         }
+        cache.AddRuns(false, runs);
+        cache.AddRuns(true, runs);
+        return runs.Count;
+    }
+
+    /// <summary>Builds the rest of the frame begun by <see cref="BeginFrame"/>: what moves, then the blended pass.</summary>
+    public void FinishFrame(RenderWorld world, Camera camera)
+    {
         var list = world.Renderers;
         int mask = camera.CullingMask;
         for (int i = 0; i < list.Count; i++) Visit(list[i], mask, true);
@@ -66,7 +86,7 @@ internal sealed class SceneBatcher : IDisposable
         cache.RebuildDirty();
         transparent.Emit();
         transparent.EmitBillboards();
-        CollectRuns(true);
+        CollectRuns();
     }
 
     /// <summary>Builds the chunks for just <paramref name="renderers"/> (a snapshot), without touching the cache.</summary>
@@ -79,7 +99,7 @@ internal sealed class SceneBatcher : IDisposable
             if (r.Enabled) Visit(r, mask, false);
         }
         transparent.Emit();
-        CollectRuns(false);
+        CollectRuns();
     }
 
     private void Begin(RenderWorld world, Camera camera, float aspect, int pixelHeight)
@@ -140,7 +160,7 @@ internal sealed class SceneBatcher : IDisposable
             transparent.Add(r, Vector3.Transform(mesh.Bounds.Center, matrix));
             return;
         }
-        if (entry is not null && cache.Keep(entry, meshRenderer, mesh, matrix, stamp, oneTexture, texture)) return;
+        if (entry is not null && cache.Keep(entry, meshRenderer, mesh, matrix, stamp, oneTexture, texture) == CacheState.Drawn) return;
         var bounds = mesh.Bounds.Transformed(matrix);
         if (view.Culled(bounds)) return;
         EmitDynamic(meshRenderer, view.Simplest(mesh, bounds), matrix);
@@ -218,12 +238,10 @@ internal sealed class SceneBatcher : IDisposable
         return chunk;
     }
 
-    /// <summary>Opaque plain geometry first, then textured, then the blended pass far to near.</summary>
-    private void CollectRuns(bool withStatic)
+    /// <summary>After the cached chunks: plain geometry, then textured, then the blended pass far to near.</summary>
+    private void CollectRuns()
     {
-        if (withStatic) cache.AddRuns(false, runs);
         foreach (var c in dynamicPlain.Chunks) AddRun(c, null);
-        if (withStatic) cache.AddRuns(true, runs);
         foreach (var list in dynamicTexturedInUse)
         {
             foreach (var c in list.Chunks) AddRun(c, list.Texture);

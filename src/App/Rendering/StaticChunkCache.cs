@@ -80,24 +80,24 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     }
 
     /// <summary>
-    /// Whether the renderer is drawn from the cache this frame: it already was and has not changed, or
-    /// it has now stayed unchanged long enough (and draws with one texture) to move in.
+    /// Whether the renderer is drawn from the cache: it is in and has not changed, or it has now stayed
+    /// unchanged long enough (and draws with one texture) to move in, from the next frame on.
     /// </summary>
-    public bool Keep(RendererEntry entry, MeshRenderer r, Mesh mesh, Matrix4x4 matrix, long stamp, bool oneTexture, Texture2D? texture)
+    public CacheState Keep(RendererEntry entry, MeshRenderer r, Mesh mesh, Matrix4x4 matrix, long stamp, bool oneTexture, Texture2D? texture)
     {
         bool changed = matrix != entry.Matrix || stamp != entry.Stamp;
         entry.Matrix = matrix;
         entry.Stamp = stamp;
         if (entry.Static is not null)
         {
-            if (!changed) return true;
+            if (!changed) return CacheState.Drawn;
             Uncache(entry);
             entry.Evictions = Math.Min(entry.Evictions + 1, MaxPromoteDoublings);
         }
         entry.StableFrames = changed ? 0 : entry.StableFrames + 1;
-        if (!oneTexture || entry.StableFrames < PromoteAfterFrames << entry.Evictions) return false;
+        if (!oneTexture || entry.StableFrames < PromoteAfterFrames << entry.Evictions) return CacheState.NotCached;
         Cache(entry, r, mesh, texture);
-        return true;
+        return CacheState.MovedIn;
     }
 
     /// <summary>Takes the renderer out of its static chunk, if it is in one; the chunk is rebuilt.</summary>

@@ -137,7 +137,7 @@ public sealed class SceneBatcherTests : IDisposable
         var sphere = Primitives.Get(PrimitiveType.Sphere);
         var simpler = Assert.IsType<Mesh>(sphere.Lod);
         Prop(sphere, new Material("plain"), new Vector3(0f, 0f, 40f));
-        for (int f = 0; f <= SceneBatcher.PromoteAfterFrames; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        for (int f = 0; f <= SceneBatcher.PromoteAfterFrames + 1; f++) batcher.BuildFrame(World, camera, 1f, 960);
         Assert.Equal(1, batcher.StaticRendererCount);
         // Only the vertices the triangles use are written (a pole needs fewer than a ring has).
         Assert.InRange(Assert.Single(batcher.Runs).Chunk.VertexCount, 1, simpler.VertexCount);
@@ -154,8 +154,11 @@ public sealed class SceneBatcherTests : IDisposable
     public void A_small_camera_move_keeps_the_cached_pick_and_still_misses_no_face_it_now_sees()
     {
         Prop(Primitives.Box(Vector3.One), new Material("plain"), new Vector3(0f, 0f, 10f));
-        for (int f = 0; f <= SceneBatcher.PromoteAfterFrames; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        // The frame it moves in it is written afresh once more; its chunk is drawn from the next.
+        for (int f = 0; f <= SceneBatcher.PromoteAfterFrames + 1; f++) batcher.BuildFrame(World, camera, 1f, 960);
         var chunk = Assert.Single(batcher.Runs).Chunk;
+        Assert.Equal(1, batcher.StaticRendererCount);
+        Assert.NotEqual(0, chunk.IndexCount);
         // As if uploaded: a pick made again would ask for the index list to be sent anew.
         chunk.UploadedIndices = chunk.IndexCount;
 
