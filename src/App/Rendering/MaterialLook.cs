@@ -26,14 +26,18 @@ internal readonly struct MaterialLook
     public static MaterialLook Resolve(Material m, MaterialPropertyBlock? block)
     {
         var tint = block is not null && block.HasColor(ShaderProperties.Color) ? block.GetColor(ShaderProperties.Color) : m.Color;
-        var texture = block is not null && block.HasTexture(ShaderProperties.MainTex) ? block.GetTexture(ShaderProperties.MainTex) : m.MainTexture;
         Color emission;
         if (block is not null && block.HasColor(ShaderProperties.EmissionColor)) emission = block.GetColor(ShaderProperties.EmissionColor);
         else if (!m.TryGetColor(ShaderProperties.EmissionColor, out emission)) emission = Color.Black;
-        var emissionMap = block is not null && block.HasTexture(ShaderProperties.EmissionMap)
-            ? block.GetTexture(ShaderProperties.EmissionMap)
-            : m.GetTexture(ShaderProperties.EmissionMap);
-        return new MaterialLook(tint, texture as Texture2D, m.GetTextureTransform(ShaderProperties.MainTex),
-            new Vector3(emission.R, emission.G, emission.B), emissionMap as Texture2D, m.IsUnlit);
+        return new MaterialLook(tint, TextureOf(m, block), m.GetTextureTransform(ShaderProperties.MainTex),
+            new Vector3(emission.R, emission.G, emission.B), EmissionMapOf(m, block), m.IsUnlit);
     }
+
+    /// <summary>The main texture, the renderer's override first.</summary>
+    public static Texture2D? TextureOf(Material m, MaterialPropertyBlock? block) =>
+        (block is not null && block.HasTexture(ShaderProperties.MainTex) ? block.GetTexture(ShaderProperties.MainTex) : m.MainTexture) as Texture2D;
+
+    /// <summary>The emission map, the renderer's override first.</summary>
+    public static Texture2D? EmissionMapOf(Material m, MaterialPropertyBlock? block) =>
+        (block is not null && block.HasTexture(ShaderProperties.EmissionMap) ? block.GetTexture(ShaderProperties.EmissionMap) : m.GetTexture(ShaderProperties.EmissionMap)) as Texture2D;
 }

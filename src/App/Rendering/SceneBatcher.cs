@@ -153,30 +153,33 @@ internal sealed class SceneBatcher : IDisposable
             return;
         }
         var matrix = r.Transform.LocalToWorldMatrix;
-        long stamp = Inspect(meshRenderer, filter, mesh, out bool transparentLook, out bool oneTexture, out var texture);
+        long stamp = Stamp(meshRenderer, filter, mesh, out bool transparentLook);
         if (transparentLook)
         {
             cache.Uncache(entry);
             transparent.Add(r, Vector3.Transform(mesh.Bounds.Center, matrix));
             return;
         }
-        if (entry is not null && cache.Keep(entry, meshRenderer, mesh, matrix, stamp, oneTexture, texture) == CacheState.Drawn) return;
+        if (entry is not null)
+        {
+            if (cache.StillCached(entry, matrix, stamp)) return;
+            // Moving in, it is written afresh once more: its chunk was drawn before it joined.
+            if (StaticChunkCache.DueToMoveIn(entry) && OneTexture(meshRenderer, mesh, out var texture)) cache.MoveIn(entry, meshRenderer, mesh, texture);
+        }
         var bounds = mesh.Bounds.Transformed(matrix);
         if (view.Culled(bounds)) return;
         EmitDynamic(meshRenderer, view.Simplest(mesh, bounds), matrix);
     }
 
     /// <summary>
-    /// The largest change stamp over what the renderer draws from, whether any of its materials is
-    /// see-through, and whether all its sub-meshes use one texture (which static chunks need).
+    /// The largest change stamp over what the renderer draws from (its property block counts as the
+    /// renderer's own), and whether any of its materials is see-through. Asked of every renderer every
+    /// frame, so it resolves no more of the materials than that needs.
     /// </summary>
-    private static long Inspect(MeshRenderer r, MeshFilter filter, Mesh mesh, out bool transparent, out bool oneTexture, out Texture2D? texture)
+    private static long Stamp(MeshRenderer r, MeshFilter filter, Mesh mesh, out bool transparent)
     {
         long stamp = Math.Max(Math.Max(r.Version, filter.Version), mesh.Version);
         transparent = false;
-        oneTexture = true;
-        texture = null;
-        bool first = true;
         var block = r.PropertyBlock;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -184,13 +187,27 @@ internal sealed class SceneBatcher : IDisposable
             if (m is null) continue;
             stamp = Math.Max(stamp, m.Version);
             transparent |= m.IsTransparent;
-            var look = MaterialLook.Resolve(m, block);
-            if (look.EmissionMap is not null) stamp = Math.Max(stamp, look.EmissionMap.Version);
-            if (first) texture = look.Texture;
-            else if (!ReferenceEquals(texture, look.Texture)) oneTexture = false;
-            first = false;
+            if (MaterialLook.EmissionMapOf(m, block) is { } emissionMap) stamp = Math.Max(stamp, emissionMap.Version);
         }
         return stamp;
+    }
+
+    /// <summary>Whether all the renderer's sub-meshes draw with one texture (which static chunks need), and which.</summary>
+    private static bool OneTexture(MeshRenderer r, Mesh mesh, out Texture2D? texture)
+    {
+        texture = null;
+        bool first = true;
+        var block = r.PropertyBlock;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var m = r.GetSharedMaterial(s);
+            if (m is null) continue;
+            var t = MaterialLook.TextureOf(m, block);
+            if (first) texture = t;
+            else if (!ReferenceEquals(texture, t)) return false;
+            first = false;
+        }
+        return true;
     }
 
     /// <summary>

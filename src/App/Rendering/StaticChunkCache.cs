@@ -80,25 +80,29 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     }
 
     /// <summary>
-    /// Whether the renderer is drawn from the cache: it is in and has not changed, or it has now stayed
-    /// unchanged long enough (and draws with one texture) to move in, from the next frame on.
+    /// Notes the renderer's matrix and change stamp; true when it is drawn from its chunk (it is in and
+    /// has not changed). One that changed leaves its chunk.
     /// </summary>
-    public CacheState Keep(RendererEntry entry, MeshRenderer r, Mesh mesh, Matrix4x4 matrix, long stamp, bool oneTexture, Texture2D? texture)
+    public bool StillCached(RendererEntry entry, Matrix4x4 matrix, long stamp)
     {
         bool changed = matrix != entry.Matrix || stamp != entry.Stamp;
         entry.Matrix = matrix;
         entry.Stamp = stamp;
         if (entry.Static is not null)
         {
-            if (!changed) return CacheState.Drawn;
+            if (!changed) return true;
             Uncache(entry);
             entry.Evictions = Math.Min(entry.Evictions + 1, MaxPromoteDoublings);
         }
         entry.StableFrames = changed ? 0 : entry.StableFrames + 1;
-        if (!oneTexture || entry.StableFrames < PromoteAfterFrames << entry.Evictions) return CacheState.NotCached;
-        Cache(entry, r, mesh, texture);
-        return CacheState.MovedIn;
+        return false;
     }
+
+    /// <summary>Whether the renderer has stayed unchanged long enough to move into the cache.</summary>
+    public static bool DueToMoveIn(RendererEntry entry) => entry.StableFrames >= PromoteAfterFrames << entry.Evictions;
+
+    /// <summary>Moves the renderer (all of whose sub-meshes draw with <paramref name="texture"/>) in; its chunk draws it from the next frame on.</summary>
+    public void MoveIn(RendererEntry entry, MeshRenderer r, Mesh mesh, Texture2D? texture) => Cache(entry, r, mesh, texture);
 
     /// <summary>Takes the renderer out of its static chunk, if it is in one; the chunk is rebuilt.</summary>
     public void Uncache(RendererEntry? entry)

@@ -51,7 +51,7 @@ internal static class ModelMeshes
         {
             if (!Tori.TryGetValue((majorRadius, minorRadius), out var mesh))
             {
-                mesh = Primitives.Torus(majorRadius, minorRadius, 8, 4);
+                mesh = WithStandIn(Primitives.Torus(majorRadius, minorRadius, 8, 4), Primitives.Torus(majorRadius, minorRadius, 6, 3));
                 Tori.Add((majorRadius, minorRadius), mesh);
             }
             return mesh;
