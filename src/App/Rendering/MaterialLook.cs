@@ -13,7 +13,12 @@ internal readonly struct MaterialLook
     public readonly Texture2D? EmissionMap;
     public readonly bool Unlit;
 
-    private MaterialLook(Color tint, Texture2D? texture, Vector4 st, Vector3 emission, Texture2D? emissionMap, bool unlit)
+    /// <summary>Whether <see cref="Texture"/> is the atlas: texture coordinates are clamped to <see cref="UvClamp"/> and moved by <see cref="AtlasRect"/>.</summary>
+    public readonly bool Atlased;
+    public readonly Vector4 AtlasRect;
+    public readonly Vector4 UvClamp;
+
+    private MaterialLook(Color tint, Texture2D? texture, Vector4 st, Vector3 emission, Texture2D? emissionMap, bool unlit, bool atlased, Vector4 atlasRect, Vector4 uvClamp)
     {
         Tint = tint;
         Texture = texture;
@@ -21,16 +26,21 @@ internal readonly struct MaterialLook
         Emission = emission;
         EmissionMap = emissionMap;
         Unlit = unlit;
+        Atlased = atlased;
+        AtlasRect = atlasRect;
+        UvClamp = uvClamp;
     }
 
-    public static MaterialLook Resolve(Material m, MaterialPropertyBlock? block)
+    public static MaterialLook Resolve(Material m, MaterialPropertyBlock? block, TextureAtlas atlas)
     {
         var tint = block is not null && block.HasColor(ShaderProperties.Color) ? block.GetColor(ShaderProperties.Color) : m.Color;
         Color emission;
         if (block is not null && block.HasColor(ShaderProperties.EmissionColor)) emission = block.GetColor(ShaderProperties.EmissionColor);
         else if (!m.TryGetColor(ShaderProperties.EmissionColor, out emission)) emission = Color.Black;
-        return new MaterialLook(tint, TextureOf(m, block), m.GetTextureTransform(ShaderProperties.MainTex),
-            new Vector3(emission.R, emission.G, emission.B), EmissionMapOf(m, block), m.IsUnlit);
+        var texture = TextureOf(m, block);
+        bool atlased = atlas.TryMap(texture, out var rect, out var clamp);
+        return new MaterialLook(tint, atlased ? atlas.Texture : texture, m.GetTextureTransform(ShaderProperties.MainTex),
+            new Vector3(emission.R, emission.G, emission.B), EmissionMapOf(m, block), m.IsUnlit, atlased, rect, clamp);
     }
 
     /// <summary>The main texture, the renderer's override first.</summary>

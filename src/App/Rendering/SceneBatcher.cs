@@ -115,6 +115,7 @@ internal sealed class SceneBatcher : IDisposable
         dynamicTexturedInUse.Clear();
         transparent.Begin();
         runs.Clear();
+        writer.Atlas.Refresh();
         view.SetView(camera, aspect, pixelHeight);
         writer.Eye = view.CameraPosition;
         writer.Lighting = FrameLighting.From(world);
@@ -164,7 +165,7 @@ internal sealed class SceneBatcher : IDisposable
         {
             if (cache.StillCached(entry, matrix, stamp)) return;
             // Moving in, it is written afresh once more: its chunk was drawn before it joined.
-            if (StaticChunkCache.DueToMoveIn(entry) && OneTexture(meshRenderer, mesh, out var texture)) cache.MoveIn(entry, meshRenderer, mesh, texture);
+            if (StaticChunkCache.DueToMoveIn(entry) && OneTexture(meshRenderer, mesh, writer.Atlas, out var texture)) cache.MoveIn(entry, meshRenderer, mesh, texture);
         }
         var bounds = mesh.Bounds.Transformed(matrix);
         if (view.Culled(bounds)) return;
@@ -193,7 +194,7 @@ internal sealed class SceneBatcher : IDisposable
     }
 
     /// <summary>Whether all the renderer's sub-meshes draw with one texture (which static chunks need), and which.</summary>
-    private static bool OneTexture(MeshRenderer r, Mesh mesh, out Texture2D? texture)
+    private static bool OneTexture(MeshRenderer r, Mesh mesh, TextureAtlas atlas, out Texture2D? texture)
     {
         texture = null;
         bool first = true;
@@ -203,6 +204,7 @@ internal sealed class SceneBatcher : IDisposable
             var m = r.GetSharedMaterial(s);
             if (m is null) continue;
             var t = MaterialLook.TextureOf(m, block);
+            if (atlas.TryMap(t, out _, out _)) t = atlas.Texture;
             if (first) texture = t;
             else if (!ReferenceEquals(texture, t)) return false;
             first = false;
@@ -222,7 +224,7 @@ internal sealed class SceneBatcher : IDisposable
         {
             var material = r.GetSharedMaterial(s);
             if (material is null) continue;
-            var look = MaterialLook.Resolve(material, block);
+            var look = MaterialLook.Resolve(material, block, writer.Atlas);
             var chunk = ReserveDynamic(look.Texture, mesh.VertexCount, mesh.GetTriangles(s).Length);
             writer.Write(chunk, mesh, s, matrix, normalMatrix, look, true, true);
         }

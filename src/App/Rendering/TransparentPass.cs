@@ -96,7 +96,7 @@ internal sealed class TransparentPass(ChunkPool pool, VertexLighting writer, Vie
         {
             var material = r.GetSharedMaterial(s);
             if (material is null) continue;
-            var look = MaterialLook.Resolve(material, block);
+            var look = MaterialLook.Resolve(material, block, writer.Atlas);
             var chunk = Reserve(look.Texture, mesh.VertexCount, mesh.GetTriangles(s).Length);
             // Blended surfaces lose their far sides too: drawn without depth writes they would show through.
             writer.Write(chunk, mesh, s, matrix, normalMatrix, look, false, true);

@@ -62,6 +62,8 @@ internal sealed unsafe class VertexChunk : IDisposable
 
     public Color32 ColorAt(int vertex) => new(Colors[vertex * 4], Colors[vertex * 4 + 1], Colors[vertex * 4 + 2], Colors[vertex * 4 + 3]);
 
+    public Vector2 UvAt(int vertex) => new(Uvs[vertex * 2], Uvs[vertex * 2 + 1]);
+
     public int IndexAt(int index) => Indices[index];
 
     public void SetTriangle(int index, ushort a, ushort b, ushort c)

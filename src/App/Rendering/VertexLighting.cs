@@ -17,6 +17,9 @@ internal sealed unsafe class VertexLighting
     private int[] marks = new int[1024];
     private int mark;
 
+    /// <summary>The small textures drawn as one.</summary>
+    public TextureAtlas Atlas { get; } = new();
+
     /// <summary>The light of the frame being written.</summary>
     public FrameLighting Lighting { get; set; }
 
@@ -36,7 +39,7 @@ internal sealed unsafe class VertexLighting
         {
             var material = r.GetSharedMaterial(s);
             if (material is null) continue;
-            var look = MaterialLook.Resolve(material, block);
+            var look = MaterialLook.Resolve(material, block, Atlas);
             if (!Write(target, mesh, s, matrix, normalMatrix, look, true, false))
             {
                 // Leave no half of a renderer behind.
@@ -153,8 +156,16 @@ internal sealed unsafe class VertexLighting
             if (uv is not null)
             {
                 var t = hasUv ? uvs[i] : Vector2.Zero;
-                uv[0] = t.X * st.X + st.Z;
-                uv[1] = t.Y * st.Y + st.W;
+                float u = t.X * st.X + st.Z, v = t.Y * st.Y + st.W;
+                if (look.Atlased)
+                {
+                    var r = look.AtlasRect;
+                    var c = look.UvClamp;
+                    u = Math.Clamp(u, c.X, c.Z) * r.X + r.Z;
+                    v = Math.Clamp(v, c.Y, c.W) * r.Y + r.W;
+                }
+                uv[0] = u;
+                uv[1] = v;
                 uv += 2;
                 emi[0] = e.X;
                 emi[1] = e.Y;

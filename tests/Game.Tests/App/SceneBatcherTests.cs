@@ -188,6 +188,42 @@ public sealed class SceneBatcherTests : IDisposable
         Assert.Equal(facing, kept);
     }
 
+    [Fact]
+    public void Small_palette_textures_share_one_atlas_and_one_draw_call_and_still_sample_their_own_colours()
+    {
+        static Texture2D Palette(Color color) =>
+            new(4, 4) { FilterMode = FilterMode.Point, WrapMode = TextureWrapMode.Clamp, Name = color.ToString() };
+        var red = Palette(Color.Red);
+        var blue = Palette(Color.Blue);
+        for (int y = 0; y < 4; y++)
+        {
+            for (int x = 0; x < 4; x++)
+            {
+                red.SetPixel(x, y, Color.Red);
+                blue.SetPixel(x, y, Color.Blue);
+            }
+        }
+        red.Apply();
+        blue.Apply();
+        Prop(Primitives.Box(Vector3.One), new Material("red") { MainTexture = red }, new Vector3(-1f, 0f, 6f));
+        // Tiled past its edge: clamped, it still samples only its own cell.
+        var tiled = new Material("blue") { MainTexture = blue };
+        tiled.SetTextureScale("_MainTex", new Vector2(3f, 3f));
+        Prop(Primitives.Box(Vector3.One), tiled, new Vector3(1f, 0f, 6f));
+
+        batcher.BuildFrame(World, camera, 1f, 960);
+
+        var run = Assert.Single(batcher.Runs);
+        var atlas = Assert.IsType<Texture2D>(run.Texture);
+        var sampled = new HashSet<Color32>();
+        for (int i = 0; i < run.IndexCount; i++)
+        {
+            var uv = run.Chunk.UvAt(run.Chunk.IndexAt(run.IndexStart + i));
+            sampled.Add(atlas.GetPixel32((int)(uv.X * atlas.Width), (int)(uv.Y * atlas.Height)));
+        }
+        Assert.Equal(new HashSet<Color32> { Color.Red, Color.Blue }, sampled);
+    }
+
     /// <summary>For each triangle handed to GL, whether it winds counter-clockwise on screen.</summary>
     private List<bool> Windings()
     {
