@@ -68,6 +68,8 @@ public static class GameFrames
             using var sampler = allocTypes ? new AllocationSampler() : null;
             var played = new FrameSamples(frames);
             var redrawn = new FrameSamples(frames);
+            var simulating = new FrameSamples(frames);
+            var scene = new FrameSamples(frames);
             var triangles = new int[frames];
             var calls = new int[frames];
             var flushes = new int[frames];
@@ -84,9 +86,11 @@ public static class GameFrames
                 bot.Think();
                 host.Frame(HeadlessRunner.FrameTime);
                 long simulated = GC.GetAllocatedBytesForCurrentThread();
+                long ts = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 renderer.Draw(host.Runtime);
                 long drawn = GC.GetAllocatedBytesForCurrentThread();
+                long td = Stopwatch.GetTimestamp();
                 ui.Draw(host.Runtime);
                 text.End();
                 Raylib.EndDrawing();
@@ -96,6 +100,8 @@ public static class GameFrames
                 if (!playing || inRun <= SettleFrames) continue;
                 if (followers > 0 && inRun < GatherFrames && (Player.Instance?.AttractedBuyers.Count ?? 0) < followers) continue;
                 played.Add(t0, t1);
+                simulating.Add(t0, ts);
+                scene.Add(ts, td);
                 triangles[measured] = renderer.Triangles;
                 calls[measured] = renderer.DrawCalls;
                 flushes[measured] = renderer.Flushes;
@@ -126,7 +132,7 @@ public static class GameFrames
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"game frames (seed {seed}, {measured} frames of steady play, followers median {Median(pulling, measured)}): frame {played.Describe()}; " +
-                $"redraw of the same buffers {redrawn.Describe()}; ratio median {played.Median / redrawn.Median:F2}, p99 {played.P99 / redrawn.P99:F2}; " +
+                $"of which simulation {simulating.Describe()}, scene drawing {scene.Describe()}; redraw of the same buffers {redrawn.Describe()}; ratio median {played.Median / redrawn.Median:F2}, p99 {played.P99 / redrawn.P99:F2}; " +
                 $"per frame (median) {Median(triangles, measured)} triangles, {Median(calls, measured)} draw calls, {Median(flushes, measured)} flushes; " +
                 $"{(double)bytes / measured:0.##} B allocated per frame ({allocating} frames allocated; simulation {(double)simBytes / measured:0.##}, scene {(double)sceneBytes / measured:0.##}, interface {(double)(bytes - simBytes - sceneBytes) / measured:0.##})"));
             return 0;

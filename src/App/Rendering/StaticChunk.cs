@@ -4,14 +4,14 @@ using Tavolinda.Engine;
 namespace Tavolinda.App;
 
 /// <summary>
-/// A vertex chunk of renderers that have stopped changing, kept on the GPU across frames, with a copy
-/// of its triangles and their planes from which the index list is picked for where the camera stands.
+/// A vertex chunk of renderers that have stopped changing, kept on the GPU across frames; the chunk
+/// also keeps all its triangles, from which the index list is picked for where the camera stands.
 /// </summary>
 internal sealed class StaticChunk
 {
     public VertexChunk Chunk = null!;
     public Bounds Bounds;
-    public StaticTriangle[] Triangles = new StaticTriangle[256];
+    /// <summary>Triangles written, all of them, whichever face the camera.</summary>
     public int TriangleCount;
     public Vector3 CulledFor;
     public readonly List<RendererEntry> Members = [];
@@ -31,11 +31,10 @@ internal sealed class StaticChunk
     public bool HasRoom(int vertices, int indices) =>
         FullVertices + vertices <= Chunk.Capacity && FullIndices + indices <= Chunk.IndexCapacity;
 
-    /// <summary>Counts a member in at full detail and makes room for its triangles now, not when it is first drawn up close.</summary>
+    /// <summary>Counts a member in at full detail.</summary>
     public void Reserve(int vertices, int indices)
     {
         FullVertices += vertices;
         FullIndices += indices;
-        if (Triangles.Length < FullIndices / 3) Array.Resize(ref Triangles, Math.Max(FullIndices / 3, Triangles.Length * 2));
     }
 }

@@ -229,8 +229,8 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     }
 
     /// <summary>
-    /// Writes a renderer into a cached chunk and keeps a copy of its triangles with their planes, from
-    /// which each frame's index list keeps only those facing the camera.
+    /// Writes a renderer into a cached chunk and keeps a copy of its triangles, from which the index
+    /// list keeps only those facing the camera.
     /// </summary>
     private bool Append(StaticChunk c, MeshRenderer r, Mesh mesh, Matrix4x4 matrix, Bounds bounds)
     {
@@ -242,18 +242,8 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         chunk.IndexCount = c.TriangleCount * 3;
         int from = chunk.IndexCount;
         bool ok = writer.WriteRenderer(r, mesh, matrix, chunk);
-        int added = chunk.IndexCount - from;
-        if (c.Triangles.Length < c.TriangleCount + added / 3) Array.Resize(ref c.Triangles, Math.Max(c.TriangleCount + added / 3, c.Triangles.Length * 2));
-        for (int i = from; i < chunk.IndexCount; i += 3)
-        {
-            int i0 = chunk.IndexAt(i), i1 = chunk.IndexAt(i + 1), i2 = chunk.IndexAt(i + 2);
-            var p0 = chunk.PositionAt(i0);
-            var n = Vector3.Cross(chunk.PositionAt(i1) - p0, chunk.PositionAt(i2) - p0);
-            // A unit normal makes the plane test a distance, which the cull margin is measured in.
-            float length = n.Length();
-            n = length > 1e-12f ? n / length : Vector3.Zero;
-            c.Triangles[c.TriangleCount++] = new StaticTriangle((ushort)i0, (ushort)i1, (ushort)i2, new Vector4(n, -Vector3.Dot(n, p0)));
-        }
+        chunk.KeepAllIndices(from, chunk.IndexCount - from);
+        c.TriangleCount = chunk.IndexCount / 3;
         // The index list now holds this frame's pick, which the next cull rewrites in full.
         chunk.IndexCount = Math.Min(start, chunk.IndexCount);
         c.CulledFor = new Vector3(float.NaN);
@@ -270,15 +260,18 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         if (Vector3.DistanceSquared(c.CulledFor, eye) <= CullMargin * CullMargin) return;
         c.CulledFor = eye;
         var chunk = c.Chunk;
-        var tris = c.Triangles;
-        var e = new Vector4(eye, 1f);
+        const float margin2 = CullMargin * CullMargin;
         int written = 0;
-        for (int t = 0; t < c.TriangleCount; t++)
+        for (int t = 0; t < c.TriangleCount * 3; t += 3)
         {
-            ref readonly var tri = ref tris[t];
-            // Counter-clockwise on screen (what GL keeps) is facing away from the plane's normal here.
-            if (Vector4.Dot(tri.Plane, e) >= CullMargin) continue;
-            chunk.SetTriangle(written, tri.A, tri.B, tri.C);
+            int a = chunk.AllIndexAt(t), b = chunk.AllIndexAt(t + 1), d = chunk.AllIndexAt(t + 2);
+            var p0 = chunk.PositionAt(a);
+            var n = Vector3.Cross(chunk.PositionAt(b) - p0, chunk.PositionAt(d) - p0);
+            // Counter-clockwise on screen (what GL keeps) is facing away from this normal; kept are those
+            // facing the camera, and those whose plane passes within the margin of it.
+            float toward = Vector3.Dot(n, eye - p0);
+            if (toward >= 0f && toward * toward >= margin2 * n.LengthSquared()) continue;
+            chunk.SetTriangle(written, (ushort)a, (ushort)b, (ushort)d);
             written += 3;
         }
         chunk.IndexCount = written;
