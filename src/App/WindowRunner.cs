@@ -88,7 +88,7 @@ public static class WindowRunner
                 overlay.Draw();
                 text.End();
                 Raylib.EndDrawing();
-                clock.EndFrame();
+                clock.EndFrame(renderer);
             }
             if (options.Screenshot is string file) SaveScreenshot(file);
             if (placementFolder is not null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))

@@ -7,8 +7,8 @@ namespace Tavolinda.Bench;
 
 /// <summary>
 /// The frame-time harness (`harness` on the bench command line): plays the busy scene headless and
-/// then in a 540 x 960 window, first through the game's renderer and then through a plain Raylib
-/// draw of the same meshes, and prints median and 99th-percentile frame times, their ratio, the
+/// then in a 540 x 960 window, first through the game's renderer and then as a plain re-issue of the
+/// renderer's last batched buffers (the same draw calls, nothing built), and prints median and 99th-percentile frame times, their ratio, the
 /// headless simulation step and the bytes allocated per frame once warm. Vsync and frame pacing are
 /// off, so a frame costs what it costs. Without a display the windowed part says so and is skipped.
 /// </summary>
@@ -143,13 +143,13 @@ public static class FrameHarness
             {
                 figures.Renderer = Loop(runtime, warmUp, frames, () => renderer.Draw(runtime), figures.RendererDraw, figures.RendererPresent, out figures.RendererBytes);
                 figures.RendererCalls = renderer.DrawCalls;
+                figures.Triangles = renderer.Triangles;
+                figures.Flushes = renderer.Flushes;
                 Shoot(shots, "renderer.png");
-            }
-            using (var raw = new RawSceneDraw())
-            {
-                figures.Raw = Loop(runtime, warmUp, frames, () => raw.Draw(runtime), figures.RawDraw, figures.RawPresent, out figures.RawBytes);
-                figures.RawCalls = raw.DrawCalls;
-                Shoot(shots, "raw.png");
+                // The yardstick: the last frame's batched buffers issued again as they are, nothing built.
+                figures.Raw = Loop(runtime, warmUp, frames, renderer.Redraw, figures.RawDraw, figures.RawPresent, out figures.RawBytes);
+                figures.RawCalls = renderer.DrawCalls;
+                Shoot(shots, "redraw.png");
             }
             ThrowOnErrors(runtime);
             return figures;
@@ -196,13 +196,13 @@ public static class FrameHarness
 
     private static bool Report(WindowedFigures f, int frames)
     {
-        Console.WriteLine(Line($"windowed {Width} x {Height}, game renderer: frame {f.Renderer!.Describe()}; building and sending {f.RendererDraw.Describe()}; presenting {f.RendererPresent.Describe()}; {f.RendererCalls} draw calls; {Allocated(f.RendererBytes, frames)}"));
-        Console.WriteLine(Line($"windowed {Width} x {Height}, raw Raylib draw: frame {f.Raw!.Describe()}; building and sending {f.RawDraw.Describe()}; presenting {f.RawPresent.Describe()}; {f.RawCalls} draw calls; {Allocated(f.RawBytes, frames)}"));
+        Console.WriteLine(Line($"windowed {Width} x {Height}, game renderer: frame {f.Renderer!.Describe()}; building and sending {f.RendererDraw.Describe()}; presenting {f.RendererPresent.Describe()}; {f.Triangles} triangles, {f.RendererCalls} draw calls, {f.Flushes} flushes; {Allocated(f.RendererBytes, frames)}"));
+        Console.WriteLine(Line($"windowed {Width} x {Height}, redraw of the same buffers: frame {f.Raw!.Describe()}; building and sending {f.RawDraw.Describe()}; presenting {f.RawPresent.Describe()}; {f.RawCalls} draw calls; {Allocated(f.RawBytes, frames)}"));
         double ratio = f.Renderer.Median / f.Raw.Median;
-        Console.WriteLine(Line($"ratio game renderer / raw draw: frame median {ratio:F2}, frame p99 {f.Renderer.P99 / f.Raw.P99:F2}, building and sending median {f.RendererDraw.Median / f.RawDraw.Median:F2}"));
+        Console.WriteLine(Line($"ratio game renderer / redraw: frame median {ratio:F2}, frame p99 {f.Renderer.P99 / f.Raw.P99:F2}, building and sending median {f.RendererDraw.Median / f.RawDraw.Median:F2}"));
         bool ok = Check("windowed frame median", f.Renderer.Median, MedianTarget, "ms");
         ok &= Check("windowed frame p99", f.Renderer.P99, P99Target, "ms");
-        ok &= Check("frame ratio to raw draw", ratio, RatioTarget, "");
+        ok &= Check("frame ratio to redraw", ratio, RatioTarget, "");
         ok &= Check("windowed allocation per frame", PerFrame(f.RendererBytes, frames), 0, "B");
         return ok;
     }
@@ -264,6 +264,6 @@ public static class FrameHarness
         public readonly FrameSamples RendererPresent = new(frames);
         public readonly FrameSamples RawPresent = new(frames);
         public long RendererBytes, RawBytes;
-        public int RendererCalls, RawCalls;
+        public int RendererCalls, RawCalls, Triangles, Flushes;
     }
 }

@@ -19,7 +19,10 @@ namespace Tavolinda.App;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int SnapshotsPerFrame = 4;
-    private const int FlushIndices = 12000;
+    // What moves goes to the rasterizer in this many parts at most, after the cached part (each flush
+    // costs a software GL about a tenth of a millisecond), and no part is smaller than the minimum.
+    private const int FlushParts = 2;
+    private const int MinFlushIndices = 12000;
 
     private const string PlainVertex = """
         #version 330
@@ -102,6 +105,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly RenderTargetCache liveTargets = new();
     private readonly EColor[] skyColors = new EColor[SkyGradient.Bands + 1];
     private bool disposed;
+    private Camera? lastCamera;
+    private float lastAspect;
+    private int cachedRuns;
 
     /// <summary>Loads the shaders; needs the window (the GL context) to be open.</summary>
     public RaylibRenderer()
@@ -127,6 +133,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles handed to the GL for the last frame's 3D scene.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Times the last frame's 3D scene was handed to the rasterizer before the frame's end.</summary>
+    public int Flushes { get; private set; }
+
     /// <summary>
     /// Draws what <paramref name="runtime"/> shows through its main camera, filling the window; with
     /// no camera the window is cleared to the fog colour.
@@ -139,6 +151,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var world = runtime.GetSystem<RenderWorld>();
         ServeSnapshots(world);
         DrawCalls = 0;
+        Triangles = 0;
+        Flushes = 0;
         DrawTargetCameras(world);
         var camera = world.MainCamera;
         if (camera is null)
@@ -149,13 +163,37 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             float aspect = camera.Aspect;
             DrawBackground(camera, aspect);
-            // The rasterizer clears and paints the sky while the CPU builds the scene.
+            // The rasterizer paints the sky and the cached chunks while the CPU builds what moves.
+            cachedRuns = batcher.BeginFrame(world, camera, aspect, Raylib.GetScreenHeight());
+            DrawRuns(RenderSettings.Fog, 0, cachedRuns, 1);
             GlDirect.Flush();
-            batcher.BuildFrame(world, camera, aspect, Raylib.GetScreenHeight());
-            DrawRuns(RenderSettings.Fog);
+            Flushes++;
+            batcher.FinishFrame(world, camera);
+            lastCamera = camera;
+            lastAspect = aspect;
+            DrawRuns(RenderSettings.Fog, cachedRuns, batcher.Runs.Count, FlushParts);
         }
         textures.EndFrame();
         liveTargets.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws the last frame's scene again from the buffers already on the GPU, building nothing: the
+    /// sky, then the same draw calls and flushes. What a frame costs above this is the cost of batching,
+    /// which is how the frame harness judges the renderer. Does nothing before the first frame.
+    /// </summary>
+    public void Redraw()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (lastCamera is null) return;
+        DrawCalls = 0;
+        Triangles = 0;
+        Flushes = 0;
+        DrawBackground(lastCamera, lastAspect);
+        DrawRuns(RenderSettings.Fog, 0, cachedRuns, 1);
+        GlDirect.Flush();
+        Flushes++;
+        DrawRuns(RenderSettings.Fog, cachedRuns, batcher.Runs.Count, FlushParts);
     }
 
     /// <summary>Each enabled camera with a target texture draws the renderers of its layers into it, without fog.</summary>
@@ -178,7 +216,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var background = camera.BackgroundColor;
             Clear(background, background.A);
             batcher.BuildSnapshot(snapshotRenderers, world, camera, (float)texture.Width / texture.Height, texture.Height);
-            DrawRuns(false);
+            DrawRuns(false, 0, batcher.Runs.Count, 1);
             Raylib.EndTextureMode();
             snapshotRenderers.Clear();
         }
@@ -217,12 +255,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         GlDirect.ClearAll();
     }
 
-    private void DrawRuns(bool fog)
+    /// <summary>Draws runs <paramref name="from"/> to <paramref name="to"/>, flushed in up to <paramref name="parts"/> parts (the last one left to the caller).</summary>
+    private void DrawRuns(bool fog, int from, int to, int parts)
     {
         // Whatever sits in Raylib's own batch must reach the target before the scene covers it.
         Rlgl.DrawRenderBatchActive();
         var runs = batcher.Runs;
-        if (runs.Count == 0) return;
+        if (to <= from) return;
         var mvp = Matrix4x4.Transpose(batcher.ViewProjection);
         var fogColor = RenderSettings.FogColor;
         var fogParams = new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, fog ? 1f : 0f);
@@ -233,8 +272,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableColorBlend();
         bool blending = false;
         FogShader? current = null;
+        int total = 0;
+        for (int i = from; i < to; i++) total += runs[i].IndexCount;
+        int flushEvery = Math.Max(MinFlushIndices, total / parts + 1);
         int unflushed = 0;
-        for (int i = 0; i < runs.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var run = runs[i];
             var gpu = Upload(run.Chunk);
@@ -259,12 +301,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.DrawVertexArrayElements(run.IndexStart, run.IndexCount, null);
             DrawCalls++;
+            Triangles += run.IndexCount / 3;
             // Let the rasterizer start on this part while the next is handed over.
             unflushed += run.IndexCount;
-            if (unflushed >= FlushIndices)
+            if (unflushed >= flushEvery && i + 1 < to)
             {
                 unflushed = 0;
                 GlDirect.Flush();
+                Flushes++;
             }
         }
         Rlgl.DisableVertexArray();
@@ -342,7 +386,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var background = camera.BackgroundColor;
         Clear(background, background.A);
         batcher.BuildSnapshot(snapshotRenderers, world, camera, (float)w / h, h);
-        DrawRuns(false);
+        DrawRuns(false, 0, batcher.Runs.Count, 1);
         Raylib.EndTextureMode();
         snapshotRenderers.Clear();
         // The target's rows come back bottom row first, which is the engine's own pixel order.

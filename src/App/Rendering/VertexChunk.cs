@@ -48,6 +48,9 @@ internal sealed unsafe class VertexChunk : IDisposable
 
     public ushort* Indices { get; private set; }
 
+    /// <summary>For a cached chunk: every triangle written, of which <see cref="Indices"/> holds those to draw. Made on first use.</summary>
+    public ushort* AllIndices { get; private set; }
+
     public int VertexCount;
     public int IndexCount;
 
@@ -62,7 +65,18 @@ internal sealed unsafe class VertexChunk : IDisposable
 
     public Color32 ColorAt(int vertex) => new(Colors[vertex * 4], Colors[vertex * 4 + 1], Colors[vertex * 4 + 2], Colors[vertex * 4 + 3]);
 
+    public Vector2 UvAt(int vertex) => new(Uvs[vertex * 2], Uvs[vertex * 2 + 1]);
+
     public int IndexAt(int index) => Indices[index];
+
+    public int AllIndexAt(int index) => AllIndices[index];
+
+    /// <summary>Copies <paramref name="count"/> indices from <paramref name="start"/> of the draw list into the same place of the full list.</summary>
+    public void KeepAllIndices(int start, int count)
+    {
+        if (AllIndices == null) AllIndices = (ushort*)NativeMemory.Alloc((nuint)IndexCapacity * sizeof(ushort));
+        new ReadOnlySpan<ushort>(Indices + start, count).CopyTo(new Span<ushort>(AllIndices + start, count));
+    }
 
     public void SetTriangle(int index, ushort a, ushort b, ushort c)
     {
@@ -89,6 +103,8 @@ internal sealed unsafe class VertexChunk : IDisposable
         NativeMemory.Free(Indices);
         NativeMemory.Free(Uvs);
         NativeMemory.Free(Emission);
+        NativeMemory.Free(AllIndices);
+        AllIndices = null;
         Positions = null;
         Colors = null;
         Indices = null;

@@ -6,7 +6,7 @@ namespace Tavolinda.Engine;
 /// Procedural meshes for models built from simple shapes. Every shape is centred on its origin
 /// (the plane lies in y = 0, facing up; the quad faces -z, toward a camera looking along +z), has
 /// outward normals and texture coordinates, and defaults to a low-poly tessellation. Round shapes
-/// finer than the coarsest useful one carry a <see cref="Mesh.Lod"/> with half the divisions, which
+/// finer than the coarsest useful one carry a <see cref="Mesh.Lod"/> with about half the divisions, which
 /// the renderer draws where the shape looks small.
 /// </summary>
 public static class Primitives
@@ -85,7 +85,7 @@ public static class Primitives
     }
 
     /// <summary>A sphere of <paramref name="segments"/> slices around and <paramref name="rings"/> bands from pole to pole.</summary>
-    public static Mesh Sphere(float radius = 0.5f, int segments = 12, int rings = 8)
+    public static Mesh Sphere(float radius = 0.5f, int segments = 8, int rings = 6)
     {
         Check(segments, 3, nameof(segments));
         Check(rings, 2, nameof(rings));
@@ -106,12 +106,12 @@ public static class Primitives
             for (int s = 0; s < segments; s++) b.Quad(grid[r, s], grid[r, s + 1], grid[r + 1, s + 1], grid[r + 1, s]);
         }
         var mesh = b.Build("Sphere");
-        if (segments > 6) mesh.Lod = Sphere(radius, segments / 2, Math.Max(3, rings / 2));
+        if (segments > 6) mesh.Lod = Sphere(radius, Math.Max(6, segments / 2), Math.Max(4, rings / 2));
         return mesh;
     }
 
     /// <summary>An upright cylinder with smooth sides and flat caps.</summary>
-    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 12)
+    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 8)
     {
         Check(segments, 3, nameof(segments));
         var b = new MeshBuilder();
@@ -120,7 +120,7 @@ public static class Primitives
         Cap(b, radius, h, segments, true);
         Cap(b, radius, -h, segments, false);
         var mesh = b.Build("Cylinder");
-        if (segments > 6) mesh.Lod = Cylinder(radius, height, segments / 2);
+        if (segments > 6) mesh.Lod = Cylinder(radius, height, Math.Max(5, segments / 2));
         return mesh;
     }
 
@@ -128,7 +128,7 @@ public static class Primitives
     /// An upright capsule <paramref name="height"/> tall in all (at least its width), with
     /// <paramref name="capRings"/> bands on each rounded end.
     /// </summary>
-    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 12, int capRings = 3)
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 8, int capRings = 2)
     {
         Check(segments, 3, nameof(segments));
         Check(capRings, 1, nameof(capRings));
@@ -156,12 +156,12 @@ public static class Primitives
             for (int s = 0; s < segments; s++) b.Quad(grid[r, s], grid[r, s + 1], grid[r + 1, s + 1], grid[r + 1, s]);
         }
         var mesh = b.Build("Capsule");
-        if (segments > 6) mesh.Lod = Capsule(radius, height, segments / 2, Math.Max(1, capRings / 2));
+        if (segments > 6) mesh.Lod = Capsule(radius, height, Math.Max(5, segments / 2), Math.Max(1, capRings / 2));
         return mesh;
     }
 
     /// <summary>An upright cone: a flat base and smooth sides meeting at the top.</summary>
-    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 12)
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 8)
     {
         Check(segments, 3, nameof(segments));
         var b = new MeshBuilder();
@@ -178,7 +178,7 @@ public static class Primitives
         }
         Cap(b, radius, -h, segments, false);
         var mesh = b.Build("Cone");
-        if (segments > 6) mesh.Lod = Cone(radius, height, segments / 2);
+        if (segments > 6) mesh.Lod = Cone(radius, height, Math.Max(5, segments / 2));
         return mesh;
     }
 
@@ -221,7 +221,7 @@ public static class Primitives
     }
 
     /// <summary>A ring around the y axis: <paramref name="majorRadius"/> to the tube's centre, <paramref name="minorRadius"/> of tube.</summary>
-    public static Mesh Torus(float majorRadius = 0.4f, float minorRadius = 0.1f, int segments = 16, int sides = 8)
+    public static Mesh Torus(float majorRadius = 0.4f, float minorRadius = 0.1f, int segments = 16, int sides = 4)
     {
         Check(segments, 3, nameof(segments));
         Check(sides, 3, nameof(sides));
@@ -243,7 +243,8 @@ public static class Primitives
             for (int k = 0; k < sides; k++) b.Quad(grid[s, k], grid[s + 1, k], grid[s + 1, k + 1], grid[s, k + 1]);
         }
         var mesh = b.Build("Torus");
-        if (segments > 8) mesh.Lod = Torus(majorRadius, minorRadius, segments / 2, Math.Max(4, sides / 2));
+        // A ring's outline shows its segments long after its tube's sides stop showing.
+        if (segments > 8) mesh.Lod = Torus(majorRadius, minorRadius, Math.Max(8, segments * 3 / 4), Math.Max(3, sides - 1));
         return mesh;
     }
 

@@ -82,7 +82,7 @@ public sealed class SceneBatcherTests : IDisposable
     }
 
     [Fact]
-    public void Still_renderers_are_cached_and_one_that_moves_is_drawn_afresh_until_it_rests_again()
+    public void Still_renderers_are_cached_and_one_that_moves_is_drawn_afresh_until_it_has_rested_twice_as_long()
     {
         var material = new Material("plain");
         var a = Prop(Primitives.Get(PrimitiveType.Cube), material, new Vector3(0f, 0f, 10f));
@@ -96,6 +96,9 @@ public sealed class SceneBatcherTests : IDisposable
         // The moving box is written afresh with only the vertices of the faces the camera sees.
         Assert.InRange(VerticesDrawn(), 24 + 4, 24 + 12);
 
+        // Having left the cache once, it has to stay still twice as long to come back.
+        for (int f = 0; f < SceneBatcher.PromoteAfterFrames; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(1, batcher.StaticRendererCount);
         for (int f = 0; f < SceneBatcher.PromoteAfterFrames; f++) batcher.BuildFrame(World, camera, 1f, 960);
         Assert.Equal(2, batcher.StaticRendererCount);
 
@@ -126,6 +129,99 @@ public sealed class SceneBatcherTests : IDisposable
         camera.Transform.SetPositionAndRotation(new Vector3(-1f, 0f, 10f), MathUtil.Euler(0f, 180f, 0f));
         batcher.BuildFrame(World, camera, 1f, 960);
         Assert.Equal([true, true], Windings());
+    }
+
+    [Fact]
+    public void Cached_geometry_far_away_is_drawn_as_its_stand_in_and_in_full_once_the_camera_comes_close()
+    {
+        var sphere = Primitives.Get(PrimitiveType.Sphere);
+        var simpler = Assert.IsType<Mesh>(sphere.Lod);
+        Prop(sphere, new Material("plain"), new Vector3(0f, 0f, 40f));
+        for (int f = 0; f <= SceneBatcher.PromoteAfterFrames + 1; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(1, batcher.StaticRendererCount);
+        // Only the vertices the triangles use are written (a pole needs fewer than a ring has).
+        Assert.InRange(Assert.Single(batcher.Runs).Chunk.VertexCount, 1, simpler.VertexCount);
+
+        // Coming close marks the cell; the next frame writes it again in full.
+        camera.Transform.Position = new Vector3(0f, 0f, 36f);
+        batcher.BuildFrame(World, camera, 1f, 960);
+        batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.InRange(Assert.Single(batcher.Runs).Chunk.VertexCount, simpler.VertexCount + 1, sphere.VertexCount);
+        Assert.Equal(1, batcher.StaticRendererCount);
+    }
+
+    [Fact]
+    public void A_small_camera_move_keeps_the_cached_pick_and_still_misses_no_face_it_now_sees()
+    {
+        Prop(Primitives.Box(Vector3.One), new Material("plain"), new Vector3(0f, 0f, 10f));
+        // The frame it moves in it is written afresh once more; its chunk is drawn from the next.
+        for (int f = 0; f <= SceneBatcher.PromoteAfterFrames + 1; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        var chunk = Assert.Single(batcher.Runs).Chunk;
+        Assert.Equal(1, batcher.StaticRendererCount);
+        Assert.NotEqual(0, chunk.IndexCount);
+        // As if uploaded: a pick made again would ask for the index list to be sent anew.
+        chunk.UploadedIndices = chunk.IndexCount;
+
+        // From half a metre to the right the box's right side (x = 0.5) faces the camera too.
+        camera.Transform.Position = new Vector3(0.6f, 0f, 0f);
+        batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(chunk.IndexCount, chunk.UploadedIndices);
+        var eye = camera.Transform.Position;
+        int facing = 0, kept = 0;
+        var mesh = Primitives.Box(Vector3.One);
+        var tris = mesh.Triangles;
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            var a = mesh.Vertices[tris[t]] + new Vector3(0f, 0f, 10f);
+            var n = Vector3.Cross(mesh.Vertices[tris[t + 1]] - mesh.Vertices[tris[t]], mesh.Vertices[tris[t + 2]] - mesh.Vertices[tris[t]]);
+            if (Vector3.Dot(n, eye - a) > 0f) facing++;
+        }
+        var run = Assert.Single(batcher.Runs);
+        for (int i = 0; i < run.IndexCount; i += 3)
+        {
+            var a = run.Chunk.PositionAt(run.Chunk.IndexAt(i));
+            var n = Vector3.Cross(run.Chunk.PositionAt(run.Chunk.IndexAt(i + 1)) - a, run.Chunk.PositionAt(run.Chunk.IndexAt(i + 2)) - a);
+            // Handed over with the winding turned for GL, so the cross product of a face the eye sees points away from it.
+            if (Vector3.Dot(n, eye - a) < 0f) kept++;
+        }
+        Assert.Equal(4, facing);
+        Assert.Equal(facing, kept);
+    }
+
+    [Fact]
+    public void Small_palette_textures_share_one_atlas_and_one_draw_call_and_still_sample_their_own_colours()
+    {
+        static Texture2D Palette(Color color) =>
+            new(4, 4) { FilterMode = FilterMode.Point, WrapMode = TextureWrapMode.Clamp, Name = color.ToString() };
+        var red = Palette(Color.Red);
+        var blue = Palette(Color.Blue);
+        for (int y = 0; y < 4; y++)
+        {
+            for (int x = 0; x < 4; x++)
+            {
+                red.SetPixel(x, y, Color.Red);
+                blue.SetPixel(x, y, Color.Blue);
+            }
+        }
+        red.Apply();
+        blue.Apply();
+        Prop(Primitives.Box(Vector3.One), new Material("red") { MainTexture = red }, new Vector3(-1f, 0f, 6f));
+        // Tiled past its edge: clamped, it still samples only its own cell.
+        var tiled = new Material("blue") { MainTexture = blue };
+        tiled.SetTextureScale("_MainTex", new Vector2(3f, 3f));
+        Prop(Primitives.Box(Vector3.One), tiled, new Vector3(1f, 0f, 6f));
+
+        batcher.BuildFrame(World, camera, 1f, 960);
+
+        var run = Assert.Single(batcher.Runs);
+        var atlas = Assert.IsType<Texture2D>(run.Texture);
+        var sampled = new HashSet<Color32>();
+        for (int i = 0; i < run.IndexCount; i++)
+        {
+            var uv = run.Chunk.UvAt(run.Chunk.IndexAt(run.IndexStart + i));
+            sampled.Add(atlas.GetPixel32((int)(uv.X * atlas.Width), (int)(uv.Y * atlas.Height)));
+        }
+        Assert.Equal(new HashSet<Color32> { Color.Red, Color.Blue }, sampled);
     }
 
     /// <summary>For each triangle handed to GL, whether it winds counter-clockwise on screen.</summary>

@@ -164,12 +164,25 @@ public sealed class ModelsPersonTests : IDisposable
 
         batcher.BuildFrame(rt.GetSystem<RenderWorld>(), camera, 0.5625f, 960);
 
-        var drawn = new HashSet<Texture2D?>();
-        foreach (var run in batcher.Runs) drawn.Add(run.Texture);
-        Assert.Contains((Texture2D)skins[4], drawn);
-        Assert.Contains((Texture2D)skins[5], drawn);
-        Assert.DoesNotContain((Texture2D)skins[0], drawn);
+        // Palettes share one atlas texture: what counts is the colour each drawn vertex samples.
+        var drawn = new HashSet<Color32>();
+        foreach (var run in batcher.Runs)
+        {
+            if (run.Texture is not { } texture) continue;
+            for (int i = 0; i < run.IndexCount; i++)
+            {
+                var uv = run.Chunk.UvAt(run.Chunk.IndexAt(run.IndexStart + i));
+                drawn.Add(texture.GetPixel32((int)(uv.X * texture.Width), (int)(uv.Y * texture.Height)));
+            }
+        }
+        var first = Palette((Texture2D)skins[4]);
+        var second = Palette((Texture2D)skins[5]);
+        Assert.Subset(new HashSet<Color32>(first.Concat(second)), drawn);
+        Assert.Contains(drawn, c => first.Contains(c) && !second.Contains(c));
+        Assert.Contains(drawn, c => second.Contains(c) && !first.Contains(c));
     }
+
+    private static HashSet<Color32> Palette(Texture2D t) => [.. t.PixelData.ToArray()];
 
     [Fact]
     public void PeopleOfAKindShareMeshesAndMaterial()

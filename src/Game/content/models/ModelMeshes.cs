@@ -10,19 +10,25 @@ internal static class ModelMeshes
 
     public static readonly Mesh Cube = Primitives.Get(PrimitiveType.Cube);
 
-    public static readonly Mesh Sphere = Primitives.Sphere(0.5f, 12, 8);
+    public static readonly Mesh Sphere = Primitives.Sphere(0.5f, 8, 6);
 
     /// <summary>For hands, shoes, ears and other middling round parts.</summary>
-    public static readonly Mesh Ball = Primitives.Sphere(0.5f, 10, 6);
+    public static readonly Mesh Ball = WithStandIn(Primitives.Sphere(0.5f, 8, 4), Primitives.Sphere(0.5f, 5, 3));
 
-    /// <summary>For eyes, seeds and other bits that are never big on screen.</summary>
-    public static readonly Mesh Bead = Primitives.Sphere(0.5f, 6, 4);
+    /// <summary>For eyes, seeds and other bits that are never big on screen; a few pixels across, a double pyramid does.</summary>
+    public static readonly Mesh Bead = WithStandIn(Primitives.Sphere(0.5f, 5, 3), Primitives.Sphere(0.5f, 3, 2));
 
-    public static readonly Mesh Cylinder = Primitives.Cylinder(0.5f, 1f, 12);
+    public static readonly Mesh Cylinder = Primitives.Cylinder(0.5f, 1f, 8);
 
     public static readonly Mesh Rod = Primitives.Cylinder(0.5f, 1f, 6);
 
-    public static readonly Mesh Cone = Primitives.Cone(0.5f, 1f, 12);
+    public static readonly Mesh Cone = Primitives.Cone(0.5f, 1f, 8);
+
+    private static Mesh WithStandIn(Mesh mesh, Mesh simpler)
+    {
+        mesh.Lod = simpler;
+        return mesh;
+    }
 
     /// <summary>A capsule of its own proportions (scaling one would squash its round ends).</summary>
     public static Mesh Capsule(float radius, float height)
@@ -31,7 +37,7 @@ internal static class ModelMeshes
         {
             if (!Capsules.TryGetValue((radius, height), out var mesh))
             {
-                mesh = Primitives.Capsule(radius, height, 10, 2);
+                mesh = Primitives.Capsule(radius, height, 8, 2);
                 Capsules.Add((radius, height), mesh);
             }
             return mesh;
@@ -45,7 +51,7 @@ internal static class ModelMeshes
         {
             if (!Tori.TryGetValue((majorRadius, minorRadius), out var mesh))
             {
-                mesh = Primitives.Torus(majorRadius, minorRadius, 12, 6);
+                mesh = WithStandIn(Primitives.Torus(majorRadius, minorRadius, 8, 4), Primitives.Torus(majorRadius, minorRadius, 6, 3));
                 Tori.Add((majorRadius, minorRadius), mesh);
             }
             return mesh;

@@ -173,7 +173,7 @@ public static class PersonModels
     private static Mesh Skirt()
     {
         Span<Vector2> profile = [new(0f, -0.26f), new(0.42f, -0.26f), new(0.41f, -0.21f), new(0.3f, 0.12f), new(0.27f, 0.16f), new(0f, 0.16f)];
-        return new PartList().Add(ModelMeshes.Lathe("Skirt", profile), Vector3.Zero, Vector3.One, SkinCell.Skirt).Build("Skirt");
+        return new PartList().Add(ModelMeshes.Lathe("Skirt", profile, 12), Vector3.Zero, Vector3.One, SkinCell.Skirt).Build("Skirt");
     }
 
     // Hair sits on the head joint; every style starts from a cap over the crown and the back of the head.
@@ -249,7 +249,7 @@ public static class PersonModels
             float a = MathF.PI * 0.5f * i / (profile.Length - 1);
             profile[i] = new Vector2(0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a));
         }
-        return ModelMeshes.Lathe("Dome", profile);
+        return ModelMeshes.Lathe("Dome", profile, 12);
     }
 
     private sealed record PersonMeshes(Mesh Torso, Mesh Head, Mesh Arm, Mesh Leg, Mesh[] Hair, Mesh? Skirt);
