@@ -15,6 +15,9 @@ public sealed class GameHost : IDisposable
     private readonly JsonLinesAnalyticsSink? analyticsLog;
     private readonly ManualClock? seededClock;
 
+    /// <summary>Level build steps a seeded run takes each frame while a level loads.</summary>
+    public const int SeededBuildStepsPerFrame = 6;
+
     /// <summary>Where the clock of a seeded run starts.</summary>
     public static readonly DateTime SeededStart = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Local);
     private readonly bool headless;
@@ -56,6 +59,8 @@ public sealed class GameHost : IDisposable
             if (!options.RenderCheck) PicturePrewarm.Begin();
             if (!options.RenderCheck) _ = PhysicsWarmUp.Begin();
             Runtime = new EngineRuntime(options.RenderCheck ? RenderCheckScene.BuildList() : GameContent.BuildList());
+            // A seeded load lasts as many frames on any machine: a fixed number of build steps a frame.
+            if (Seeded) SceneManager.BuildStepsPerFrame = SeededBuildStepsPerFrame;
             // Open the sound device at start-up, not at the first sound.
             Runtime.GetSystem<AudioSystem>();
             var ads = Runtime.GetSystem<LocalAdService>();

@@ -38,6 +38,13 @@ public static class SceneManager
         set => Sys.StepBudget = value >= TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The budget cannot be negative.");
     }
 
+    /// <summary>Build steps per frame regardless of their cost (0: by <see cref="BuildStepBudget"/>), for runs that must repeat.</summary>
+    public static int BuildStepsPerFrame
+    {
+        get => Sys.FixedStepsPerFrame;
+        set => Sys.FixedStepsPerFrame = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The step count cannot be negative.");
+    }
+
     /// <summary>True while a scene is being built over frames.</summary>
     public static bool IsBuildingOverFrames => Sys.IsBuildingOverFrames;
 

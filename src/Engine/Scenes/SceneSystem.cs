@@ -62,6 +62,13 @@ internal sealed class SceneSystem
     /// <summary>Real time given to the remaining build steps in each frame; at least one step runs per frame.</summary>
     public TimeSpan StepBudget { get; set; } = DefaultStepBudget;
 
+    /// <summary>
+    /// When above zero, that many build steps run each frame whatever they cost, in place of
+    /// <see cref="StepBudget"/>: a seeded run must not let the machine's speed decide how many frames a
+    /// load lasts.
+    /// </summary>
+    public int FixedStepsPerFrame { get; set; }
+
     /// <summary>True while a scene's build goes on over frames (the game is held still meanwhile).</summary>
     public bool IsBuildingOverFrames => steps is not null;
 
@@ -91,6 +98,11 @@ internal sealed class SceneSystem
     public void StepBuild()
     {
         if (steps is null) return;
+        if (FixedStepsPerFrame > 0)
+        {
+            for (int i = 0; i < FixedStepsPerFrame && StepOnce(); i++) { }
+            return;
+        }
         long start = Stopwatch.GetTimestamp();
         while (StepOnce())
         {

@@ -68,6 +68,30 @@ public sealed class SceneBuildOverFramesTests
         Assert.Equal(1, builder.Updates);
     }
 
+    [Theory]
+    [InlineData(3, 7, 3)]
+    [InlineData(4, 8, 3)]
+    [InlineData(20, 7, 1)]
+    public void FixedStepsPerFrameLetTheStepCountAloneDecideHowManyFramesALoadLasts(int perFrame, int pieces, int framesExpected)
+    {
+        using var rt = new EngineRuntime(BuildList(pieces));
+        rt.Start();
+        // A budget that would cover every step at once must not matter.
+        SceneManager.BuildStepBudget = TimeSpan.FromHours(1);
+        SceneManager.BuildStepsPerFrame = perFrame;
+        var load = SceneManager.LoadSceneAsync(1);
+        rt.Frame(0.02f);
+        int frames = 0;
+        while (!load.IsDone && frames < 100)
+        {
+            rt.Frame(0.02f);
+            frames++;
+        }
+        Assert.Equal(framesExpected, frames);
+        Assert.Equal(pieces + 1, load.Scene!.RootCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.BuildStepsPerFrame = -1);
+    }
+
     [Fact]
     public void StepsHandedOverOutsideALoadRunAtOnce()
     {
