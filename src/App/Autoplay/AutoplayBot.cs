@@ -22,8 +22,9 @@ public sealed class AutoplayBot
     private const float DodgeHalfWidth = 2.6f;
     private const float HazardHalfWidth = 4.2f;
     private const float DodgeOffset = 4.5f;
-    // Sideways pointer travel per frame, as a share of the screen width, so the drag looks human.
-    private const float MaxDragPerFrame = 0.03f;
+    // The cart's sideways travel per frame at most, in world units, so the drag looks human: 18 units
+    // a second, a finger sweeping about four fifths of the screen's width.
+    private const float MaxSlidePerFrame = 0.3f;
     private const float EdgeMargin = 0.08f;
     // A cart making no headway for this many frames is blocked; it then pulls sideways at this offset,
     // keeps its chosen side until it has run free this long, and turns back when that side is shut too.
@@ -212,7 +213,9 @@ public sealed class AutoplayBot
         stuckFrames = !player.IsTurning && Vector3.Dot(moved, player.Transform.Forward) < 0.02f ? stuckFrames + 1 : 0;
         if (stuckFrames > StuckFrames) want = Escape(player, level, moved);
         else if (escapeSide != 0 && ++freeFrames > EscapeHoldFrames) escapeSide = 0;
-        float step = Math.Clamp(want / DisplacementPerViewport(player), -MaxDragPerFrame, MaxDragPerFrame);
+        float perViewport = DisplacementPerViewport(player);
+        float maxDrag = MaxSlidePerFrame / perViewport;
+        float step = Math.Clamp(want / perViewport, -maxDrag, maxDrag);
         float next = pointerX + step;
         if (next < EdgeMargin || next > 1f - EdgeMargin)
         {

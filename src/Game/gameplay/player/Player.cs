@@ -9,8 +9,11 @@ public class Player : Character
     /// <summary>Forward speed; the mover takes speed × step duration as a velocity, so this is per step squared.</summary>
     public const float DefaultSpeed = 600f;
 
-    /// <summary>Steering gain: a drag across the whole screen slides the car about ten units.</summary>
-    public const float DefaultHorizontalSpeed = 2500f;
+    /// <summary>
+    /// Steering gain: a drag across the whole screen slides the car about 22 units on the road, so the
+    /// cart follows the finger from wall to wall in one screen width, whatever the window's shape.
+    /// </summary>
+    public const float DefaultHorizontalSpeed = 5600f;
 
     /// <summary>How much faster the runner goes while a corner turns it.</summary>
     public const float TurnSpeedFactor = 1.8f;
