@@ -230,12 +230,13 @@ public class Player : Character
         ArgumentNullException.ThrowIfNull(contact);
         if (attractedBuyers.ContainsKey(buyer)) return;
         if (buyer.Transform.Position.Z < Transform.Position.Z) return;
-        if (contact.ContactCount == 0 || buyer.ControlBody is not { } body) return;
+        if (contact.ContactCount == 0 || buyer.ControlBody is null) return;
         var p = contact.GetContact(0).Point;
         var dir = new Vector3(NearerWallIsRight(p) ? -10f : 10f, 0f, 10f);
         foreach (var point in contact.Contacts) dir -= point.Normal;
         if (dir.LengthSquared() < 1e-12f) return;
-        body.AddForce(hitForce * Vector3.Normalize(dir), ForceMode.VelocityChange);
+        // As a tug: the whole velocity change, given so that the buyer is pulled aside, not flung.
+        buyer.Tug(hitForce * Vector3.Normalize(dir));
     }
 
     /// <summary>Ropes a buyer who wants the carried product and makes it a follower.</summary>
