@@ -34,6 +34,10 @@ public sealed class AutoplayBot
     private const int EscapeStallFrames = 30;
     // How far ahead a hazard can be and still be what the cart is pressed against.
     private const float BlockingAhead = 5f;
+    // A corner this far ahead keeps the cart on the side away from the turn: turned from the near
+    // side, the cart's swing would end against the first leg's wall instead of round the corner.
+    private const float CornerAhead = 50f;
+    private const float CornerSide = 1.5f;
     // A level still undecided after this long is reported as it stands, and the run ends as failed.
     public const float DefaultGiveUpSeconds = 300f;
     // Screens that offer nothing to press for this long, outside a run, end the run as failed.
@@ -47,6 +51,7 @@ public sealed class AutoplayBot
     private readonly AutoplayScreens screens;
     private readonly List<Transform> hazards = [];
     private readonly List<ProductChanger> gates = [];
+    private readonly List<TurnMapObject> corners = [];
     private readonly List<string> reports = [];
     private LevelManager? seenLevel;
     private float pointerX = 0.5f;
@@ -235,7 +240,14 @@ public sealed class AutoplayBot
     private float Escape(Player player, LevelManager level, Vector3 moved)
     {
         freeFrames = 0;
-        if (escapeSide == 0)
+        if (Crosswise(player, level) is int onward and not 0)
+        {
+            // Turned across its leg (a corner swung it early, into the leg's wall): sideways is along
+            // the road, and the only way out is on toward the corner. Back down the leg is off the track.
+            escapeSide = onward;
+            escapeStall = 0;
+        }
+        else if (escapeSide == 0)
         {
             escapeSide = EscapeSide(player, level);
             escapeStall = 0;
@@ -251,6 +263,25 @@ public sealed class AutoplayBot
             escapeStall = 0;
         }
         return EscapePull * escapeSide;
+    }
+
+    /// <summary>
+    /// For a cart standing on a leg but facing across it: +1 when the leg runs on to the cart's right,
+    /// -1 to its left. 0 for a cart heading along the leg it is on, and null off every leg.
+    /// </summary>
+    private static int? Crosswise(Player player, LevelManager level)
+    {
+        var t = player.Transform;
+        int legs = Math.Min(level.boundLefts.Count, level.boundRights.Count);
+        for (int i = 0; i < legs; i++)
+        {
+            if (!Player.TryLeg(level, i, out var leg)) continue;
+            var p = leg.Local(t.Position);
+            if (MathF.Abs(p.X) > leg.HalfWidth || p.Z < 0f || p.Z > leg.Length) continue;
+            float along = Vector3.Dot(t.Right, leg.Along);
+            return MathF.Abs(along) < 0.7f ? 0 : MathF.Sign(along);
+        }
+        return null;
     }
 
     /// <summary>Round the known hazard in the way by its nearer end that stays on the road; else toward the centre line.</summary>
@@ -317,6 +348,8 @@ public sealed class AutoplayBot
         towerCoins = towerCoinsReported = 0;
         gates.Clear();
         gates.AddRange(EngineObject.FindObjectsOfType<ProductChanger>());
+        corners.Clear();
+        corners.AddRange(EngineObject.FindObjectsOfType<TurnMapObject>());
     }
 
     // World units the cart moves sideways for a drag across the whole screen (see the runner's steering).
@@ -361,7 +394,26 @@ public sealed class AutoplayBot
         }
         // Stay on the road: the walls stand 12.35 either side of the centre line.
         float centre = CentreOffset(player, level);
-        return Math.Clamp(target, -RoadHalfWidth - centre, RoadHalfWidth - centre);
+        target = Math.Clamp(target, -RoadHalfWidth - centre, RoadHalfWidth - centre);
+        // Before a corner, keep to the side away from the turn.
+        float turn = TurnAhead(origin, forward, right);
+        if (turn > 0f) target = MathF.Min(target, -CornerSide - centre);
+        else if (turn < 0f) target = MathF.Max(target, CornerSide - centre);
+        return target;
+    }
+
+    /// <summary>+1 for a corner ahead that turns right, -1 left, 0 when none is near or it has turned the cart already.</summary>
+    private float TurnAhead(Vector3 origin, Vector3 forward, Vector3 right)
+    {
+        for (int i = 0; i < corners.Count; i++)
+        {
+            var c = corners[i];
+            if (!EngineObject.IsAlive(c) || c.isActivated || c.outPosition is null) continue;
+            float ahead = Vector3.Dot(c.Transform.Position - origin, forward);
+            if (ahead < 0f || ahead > CornerAhead) continue;
+            return MathF.Sign(Vector3.Dot(c.OutPosition.Position - c.Transform.Position, right));
+        }
+        return 0f;
     }
 
     private const float RoadHalfWidth = 9f;
