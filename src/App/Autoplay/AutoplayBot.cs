@@ -284,11 +284,16 @@ public sealed class AutoplayBot
         return null;
     }
 
-    /// <summary>Round the known hazard in the way by its nearer end that stays on the road; else toward the centre line.</summary>
+    /// <summary>
+    /// Away from the turn of a corner ahead; else round the known hazard in the way by its nearer end
+    /// that stays on the road; else toward the centre line.
+    /// </summary>
     private int EscapeSide(Player player, LevelManager level)
     {
         var t = player.Transform;
         Vector3 origin = t.Position, forward = t.Forward, right = t.Right;
+        float turn = TurnAhead(origin, forward, right);
+        if (turn != 0f) return turn > 0f ? -1 : 1;
         float centre = CentreOffset(player, level);
         float nearest = float.MaxValue, side = 0f;
         for (int i = 0; i < hazards.Count; i++)
