@@ -70,6 +70,25 @@ public sealed class OffTrackTests : IDisposable
     }
 
     [Fact]
+    public void A_car_that_crashed_in_a_corner_turn_is_revived_onto_the_leg_after_the_corner()
+    {
+        var player = StartLevel(5);
+        var level = LevelManager.Instance!;
+        session.RunUntil(() => player.IsTurning, 60 * 60);
+        session.Run(20);
+        player.Die();
+        level.EndGame(LevelResult.RevisableLose);
+        // The corner's swing runs on while the crashed car stands: it ends facing the first leg's wall.
+        session.RunSeconds(3f);
+        Assert.False(player.IsTurning);
+
+        session.Game.Revive();
+        AssertOnRoad(player, Leg(level, 1));
+        session.RunSeconds(1f);
+        Assert.True(Leg(level, 1).Local(player.Transform.Position).Z > 10f, $"the car stands at {player.Transform.Position}");
+    }
+
+    [Fact]
     public void A_revive_on_the_road_leaves_the_car_where_it_stopped()
     {
         var player = StartLevel(4);

@@ -331,13 +331,16 @@ public class Player : Character
 
     /// <summary>
     /// Clears the crash; the game state that follows lets the car move again. A car that had left the
-    /// track is put back on the road first, with its followers.
+    /// track, or that faces across the leg it stands on (a corner went on turning it after the crash),
+    /// is put back on the road first, with its followers.
     /// </summary>
     public void Revive()
     {
         isDead = false;
         dieFX?.SetActive(false);
-        if (LevelManager.Instance is { } level && !IsOnTrack(level, Transform.Position)) PutBackOnRoad(level);
+        if (LevelManager.Instance is not { } level) return;
+        var position = Transform.Position;
+        if (!IsOnTrack(level, position) || FacesAcrossItsLeg(level, position)) PutBackOnRoad(level);
     }
 
     /// <summary>
@@ -396,6 +399,19 @@ public class Player : Character
         Die();
         level.EndGame(LevelResult.RevisableLose);
         return true;
+    }
+
+    // On a leg's road but heading more across it than along: driving on, it meets the leg's wall.
+    private bool FacesAcrossItsLeg(LevelManager level, Vector3 position)
+    {
+        int legs = Math.Min(level.boundLefts.Count, level.boundRights.Count);
+        for (int i = 0; i < legs; i++)
+        {
+            if (!TryLeg(level, i, out var leg)) continue;
+            var p = leg.Local(position);
+            if (MathF.Abs(p.X) <= leg.HalfWidth && p.Z >= 0f && p.Z <= leg.Length) return Vector3.Dot(Transform.Forward, leg.Along) < 0.7f;
+        }
+        return false;
     }
 
     // Between the walls of a leg, from its start to its end, at road height.
