@@ -42,7 +42,9 @@ public sealed class AutoplayCornerTests : IDisposable
         var first = Leg(level, 0);
         var player = Player.Instance!;
         ClearRoad(level);
-        // Swung by the corner too early: facing the way out, still on the first leg.
+        // Swung by the corner too early: facing the way out, still on the first leg. The game would
+        // soon count it as crashed into the wall; here it is left to the bot.
+        player.wallCrashSeconds = float.PositiveInfinity;
         EngineObject.FindObjectsOfType<TurnMapObject>()[0].isActivated = true;
         float from = first.Length - 30f;
         Place(player, first.At(0f, from), Leg(level, 1).Heading);

@@ -89,6 +89,28 @@ public sealed class OffTrackTests : IDisposable
     }
 
     [Fact]
+    public void A_car_a_corner_swung_round_against_the_first_legs_wall_crashes_there_and_is_revived_past_the_corner()
+    {
+        var player = StartLevel(5);
+        var level = LevelManager.Instance!;
+        var first = Leg(level, 0);
+        var second = Leg(level, 1);
+        // Hugging the first leg's wall on the side the track turns to, the corner swings the car into that wall.
+        player.GetComponent<Rigidbody>()!.Position = first.At(11f, first.Length - 30f);
+        session.RunUntil(() => player.IsTurning, 60 * 5);
+        session.RunUntil(() => !player.IsTurning, 60 * 5);
+        Assert.True(first.Local(player.Transform.Position).Z < first.Length, $"the car stands at {player.Transform.Position}");
+        Assert.Equal(GameState.IN_GAME, session.State);
+
+        session.RunUntil(() => session.State == GameState.END_GAME, (int)(60 * (Player.DefaultWallCrashSeconds + 0.5f)));
+        Assert.Equal(LevelResult.RevisableLose, level.Result);
+        session.Game.Revive();
+        AssertOnRoad(player, second);
+        session.RunSeconds(1f);
+        Assert.True(second.Local(player.Transform.Position).Z > 10f, $"the car stands at {player.Transform.Position}");
+    }
+
+    [Fact]
     public void A_revive_on_the_road_leaves_the_car_where_it_stopped()
     {
         var player = StartLevel(4);

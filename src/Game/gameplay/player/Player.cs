@@ -30,6 +30,9 @@ public class Player : Character
     /// <summary>A car put back on the road stands at least this far from either end of its leg.</summary>
     public const float ReviveEndClearance = 4f;
 
+    /// <summary>Default of <see cref="wallCrashSeconds"/>.</summary>
+    public const float DefaultWallCrashSeconds = 1.5f;
+
     public static readonly int HorizontalVelocityAnimatorHash = Animator.StringToHash("horizontal_velocity");
     public static readonly int GoAnimatorHash = Animator.StringToHash("Go");
     public static readonly int StopAnimatorHash = Animator.StringToHash("Stop");
@@ -72,6 +75,13 @@ public class Player : Character
 
     public float horizontalSpeed = DefaultHorizontalSpeed;
 
+    /// <summary>
+    /// How long a car may stand turned across the leg it is on before it counts as crashed into the
+    /// leg's wall. A corner that swings the car round while it is still beside the first leg's wall
+    /// leaves it there facing that wall, with no way on.
+    /// </summary>
+    public float wallCrashSeconds = DefaultWallCrashSeconds;
+
     [NonSerialized]
     private bool hasTouchedGround;
 
@@ -96,6 +106,9 @@ public class Player : Character
 
     [NonSerialized]
     private Vector3 roadPosition;
+
+    [NonSerialized]
+    private float acrossSeconds;
 
     public Player() => speed = DefaultSpeed;
 
@@ -337,6 +350,7 @@ public class Player : Character
     public void Revive()
     {
         isDead = false;
+        acrossSeconds = 0f;
         dieFX?.SetActive(false);
         if (LevelManager.Instance is not { } level) return;
         var position = Transform.Position;
@@ -377,17 +391,28 @@ public class Player : Character
     }
 
     /// <summary>
-    /// During a run, a car that has left the track or fallen below it can never reach the finish: it
-    /// crashes there and the level ends lost, with the revive offer. Otherwise notes where it stands
-    /// on the road. True when the car crashed.
+    /// During a run, a car that has left the track or fallen below it, or that a corner has left facing
+    /// the wall of its leg, can never reach the finish: it crashes there and the level ends lost, with
+    /// the revive offer. Otherwise notes where it stands on the road. True when the car crashed.
     /// </summary>
     private bool LeftTheTrack()
     {
         if (HasFinished || LevelManager.Instance is not { } level || GameManager.Instance is not { } game) return false;
         if (game.GameStateController.GetCurrentStateID() != GameState.IN_GAME || level.Result != LevelResult.NotDecided) return false;
         var position = Transform.Position;
-        if (IsOnTrack(level, position))
+        if (!IsOnTrack(level, position))
         {
+            Log.Warning($"{Name} left the track at {position}; the level ends lost, with the revive offer.");
+        }
+        else if (!IsTurning && FacesAcrossItsLeg(level, position))
+        {
+            acrossSeconds += Time.FixedDeltaTime;
+            if (acrossSeconds < wallCrashSeconds) return false;
+            Log.Warning($"{Name} stands turned against the wall of its leg at {position}; the level ends lost, with the revive offer.");
+        }
+        else
+        {
+            acrossSeconds = 0f;
             if (!IsTurning && IsOnRoad(level, position))
             {
                 hasRoadPosition = true;
@@ -395,7 +420,6 @@ public class Player : Character
             }
             return false;
         }
-        Log.Warning($"{Name} left the track at {position}; the level ends lost, with the revive offer.");
         Die();
         level.EndGame(LevelResult.RevisableLose);
         return true;
