@@ -284,16 +284,11 @@ public sealed class AutoplayBot
         return null;
     }
 
-    /// <summary>
-    /// Away from the turn of a corner ahead; else round the known hazard in the way by its nearer end
-    /// that stays on the road; else toward the centre line.
-    /// </summary>
+    /// <summary>Round the known hazard in the way by its nearer end that stays on the road; else toward the centre line.</summary>
     private int EscapeSide(Player player, LevelManager level)
     {
         var t = player.Transform;
         Vector3 origin = t.Position, forward = t.Forward, right = t.Right;
-        float turn = TurnAhead(origin, forward, right);
-        if (turn != 0f) return turn > 0f ? -1 : 1;
         float centre = CentreOffset(player, level);
         float nearest = float.MaxValue, side = 0f;
         for (int i = 0; i < hazards.Count; i++)
@@ -385,6 +380,12 @@ public sealed class AutoplayBot
             }
         }
 
+        // Before a corner, keep to the side away from the turn, dodging still as needed.
+        float centre = CentreOffset(player, level);
+        float turn = TurnAhead(origin, forward, right);
+        if (turn > 0f) target = MathF.Min(target, -CornerSide - centre);
+        else if (turn < 0f) target = MathF.Max(target, CornerSide - centre);
+
         // Dodge what is on the line the cart is about to take: wrong buyers, then hazards.
         for (int i = 0; i < buyers.Count; i++)
         {
@@ -398,13 +399,7 @@ public sealed class AutoplayBot
             target = Dodge(hazards[i].Position - origin, forward, right, target, HazardHalfWidth);
         }
         // Stay on the road: the walls stand 12.35 either side of the centre line.
-        float centre = CentreOffset(player, level);
-        target = Math.Clamp(target, -RoadHalfWidth - centre, RoadHalfWidth - centre);
-        // Before a corner, keep to the side away from the turn.
-        float turn = TurnAhead(origin, forward, right);
-        if (turn > 0f) target = MathF.Min(target, -CornerSide - centre);
-        else if (turn < 0f) target = MathF.Max(target, CornerSide - centre);
-        return target;
+        return Math.Clamp(target, -RoadHalfWidth - centre, RoadHalfWidth - centre);
     }
 
     /// <summary>+1 for a corner ahead that turns right, -1 left, 0 when none is near or it has turned the cart already.</summary>
