@@ -22,8 +22,9 @@ public sealed class AutoplayBot
     private const float DodgeHalfWidth = 2.6f;
     private const float HazardHalfWidth = 4.2f;
     private const float DodgeOffset = 4.5f;
-    // Sideways pointer travel per frame, as a share of the screen width, so the drag looks human.
-    private const float MaxDragPerFrame = 0.03f;
+    // The cart's sideways travel per frame at most, in world units, so the drag looks human: 18 units
+    // a second, a finger sweeping about four fifths of the screen's width.
+    private const float MaxSlidePerFrame = 0.3f;
     private const float EdgeMargin = 0.08f;
     // A cart making no headway for this many frames is blocked; it then pulls sideways at this offset,
     // keeps its chosen side until it has run free this long, and turns back when that side is shut too.
@@ -33,6 +34,10 @@ public sealed class AutoplayBot
     private const int EscapeStallFrames = 30;
     // How far ahead a hazard can be and still be what the cart is pressed against.
     private const float BlockingAhead = 5f;
+    // A corner this far ahead keeps the cart on the side away from the turn: turned from the near
+    // side, the cart's swing would end against the first leg's wall instead of round the corner.
+    private const float CornerAhead = 50f;
+    private const float CornerSide = 1.5f;
     // A level still undecided after this long is reported as it stands, and the run ends as failed.
     public const float DefaultGiveUpSeconds = 300f;
     // Screens that offer nothing to press for this long, outside a run, end the run as failed.
@@ -46,6 +51,7 @@ public sealed class AutoplayBot
     private readonly AutoplayScreens screens;
     private readonly List<Transform> hazards = [];
     private readonly List<ProductChanger> gates = [];
+    private readonly List<TurnMapObject> corners = [];
     private readonly List<string> reports = [];
     private LevelManager? seenLevel;
     private float pointerX = 0.5f;
@@ -212,7 +218,9 @@ public sealed class AutoplayBot
         stuckFrames = !player.IsTurning && Vector3.Dot(moved, player.Transform.Forward) < 0.02f ? stuckFrames + 1 : 0;
         if (stuckFrames > StuckFrames) want = Escape(player, level, moved);
         else if (escapeSide != 0 && ++freeFrames > EscapeHoldFrames) escapeSide = 0;
-        float step = Math.Clamp(want / DisplacementPerViewport(player), -MaxDragPerFrame, MaxDragPerFrame);
+        float perViewport = DisplacementPerViewport(player);
+        float maxDrag = MaxSlidePerFrame / perViewport;
+        float step = Math.Clamp(want / perViewport, -maxDrag, maxDrag);
         float next = pointerX + step;
         if (next < EdgeMargin || next > 1f - EdgeMargin)
         {
@@ -232,7 +240,14 @@ public sealed class AutoplayBot
     private float Escape(Player player, LevelManager level, Vector3 moved)
     {
         freeFrames = 0;
-        if (escapeSide == 0)
+        if (Crosswise(player, level) is int onward and not 0)
+        {
+            // Turned across its leg (a corner swung it early, into the leg's wall): sideways is along
+            // the road, and the only way out is on toward the corner. Back down the leg is off the track.
+            escapeSide = onward;
+            escapeStall = 0;
+        }
+        else if (escapeSide == 0)
         {
             escapeSide = EscapeSide(player, level);
             escapeStall = 0;
@@ -248,6 +263,25 @@ public sealed class AutoplayBot
             escapeStall = 0;
         }
         return EscapePull * escapeSide;
+    }
+
+    /// <summary>
+    /// For a cart standing on a leg but facing across it: +1 when the leg runs on to the cart's right,
+    /// -1 to its left. 0 for a cart heading along the leg it is on, and null off every leg.
+    /// </summary>
+    private static int? Crosswise(Player player, LevelManager level)
+    {
+        var t = player.Transform;
+        int legs = Math.Min(level.boundLefts.Count, level.boundRights.Count);
+        for (int i = 0; i < legs; i++)
+        {
+            if (!Player.TryLeg(level, i, out var leg)) continue;
+            var p = leg.Local(t.Position);
+            if (MathF.Abs(p.X) > leg.HalfWidth || p.Z < 0f || p.Z > leg.Length) continue;
+            float along = Vector3.Dot(t.Right, leg.Along);
+            return MathF.Abs(along) < 0.7f ? 0 : MathF.Sign(along);
+        }
+        return null;
     }
 
     /// <summary>Round the known hazard in the way by its nearer end that stays on the road; else toward the centre line.</summary>
@@ -314,6 +348,8 @@ public sealed class AutoplayBot
         towerCoins = towerCoinsReported = 0;
         gates.Clear();
         gates.AddRange(EngineObject.FindObjectsOfType<ProductChanger>());
+        corners.Clear();
+        corners.AddRange(EngineObject.FindObjectsOfType<TurnMapObject>());
     }
 
     // World units the cart moves sideways for a drag across the whole screen (see the runner's steering).
@@ -344,6 +380,12 @@ public sealed class AutoplayBot
             }
         }
 
+        // Before a corner, keep to the side away from the turn, dodging still as needed.
+        float centre = CentreOffset(player, level);
+        float turn = TurnAhead(origin, forward, right);
+        if (turn > 0f) target = MathF.Min(target, -CornerSide - centre);
+        else if (turn < 0f) target = MathF.Max(target, CornerSide - centre);
+
         // Dodge what is on the line the cart is about to take: wrong buyers, then hazards.
         for (int i = 0; i < buyers.Count; i++)
         {
@@ -357,8 +399,21 @@ public sealed class AutoplayBot
             target = Dodge(hazards[i].Position - origin, forward, right, target, HazardHalfWidth);
         }
         // Stay on the road: the walls stand 12.35 either side of the centre line.
-        float centre = CentreOffset(player, level);
         return Math.Clamp(target, -RoadHalfWidth - centre, RoadHalfWidth - centre);
+    }
+
+    /// <summary>+1 for a corner ahead that turns right, -1 left, 0 when none is near or it has turned the cart already.</summary>
+    private float TurnAhead(Vector3 origin, Vector3 forward, Vector3 right)
+    {
+        for (int i = 0; i < corners.Count; i++)
+        {
+            var c = corners[i];
+            if (!EngineObject.IsAlive(c) || c.isActivated || c.outPosition is null) continue;
+            float ahead = Vector3.Dot(c.Transform.Position - origin, forward);
+            if (ahead < 0f || ahead > CornerAhead) continue;
+            return MathF.Sign(Vector3.Dot(c.OutPosition.Position - c.Transform.Position, right));
+        }
+        return 0f;
     }
 
     private const float RoadHalfWidth = 9f;

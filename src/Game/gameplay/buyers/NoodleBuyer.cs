@@ -18,6 +18,15 @@ public class NoodleBuyer : Character, ICarryProduct
     /// <summary>Below this distance per physics step a buyer counts as standing still.</summary>
     public const float RunThreshold = 0.005f;
 
+    /// <summary>
+    /// The fastest a tugged buyer moves, world units a second: a bump as hard as the car's gives a quick
+    /// pull of under a unit a step, not a leap across the road.
+    /// </summary>
+    public const float TugSpeed = 30f;
+
+    /// <summary>Physics steps a tug lasts: the bump's and the rope's first pull on a freshly roped buyer.</summary>
+    public const int TugSteps = 15;
+
     private static readonly int RunHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.Run);
     private static readonly int RunValueHash = CharacterAnimatorHashedKey.ToAnimatorHashedKey(CharacterAction.RunValue);
 
@@ -69,6 +78,12 @@ public class NoodleBuyer : Character, ICarryProduct
 
     [NonSerialized]
     private float realSpeed;
+
+    [NonSerialized]
+    private Vector3 tug;
+
+    [NonSerialized]
+    private int tugStepsLeft;
 
     public RopeCollider? RopeCollider => ropeCollider;
 
@@ -141,8 +156,33 @@ public class NoodleBuyer : Character, ICarryProduct
         Player.Instance?.ReleaseBuyer(this);
     }
 
+    /// <summary>Steps left of the tug under way; 0 when the buyer moves freely.</summary>
+    public int TugStepsLeft => tugStepsLeft;
+
+    /// <summary>
+    /// Gives the buyer's body <paramref name="velocityChange"/> on the next step as a tug: for the
+    /// next <see cref="TugSteps"/> steps it moves at most <see cref="TugSpeed"/>, whatever pushes or
+    /// pulls it, so a hard bump reads as a pull rather than a jump.
+    /// </summary>
+    public void Tug(Vector3 velocityChange)
+    {
+        tug += velocityChange;
+        tugStepsLeft = TugSteps;
+    }
+
     protected override void FixedUpdate()
     {
+        if (tugStepsLeft > 0)
+        {
+            tugStepsLeft--;
+            if (controlBody is { IsKinematic: false } body)
+            {
+                var v = body.Velocity + tug;
+                float speed = v.Length();
+                body.Velocity = speed > TugSpeed ? v * (TugSpeed / speed) : v;
+            }
+            tug = Vector3.Zero;
+        }
         var position = BodyPosition;
         realSpeed = Vector3.Distance(position, lastFramePos);
         lastFramePos = position;

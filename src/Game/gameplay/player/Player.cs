@@ -9,14 +9,29 @@ public class Player : Character
     /// <summary>Forward speed; the mover takes speed × step duration as a velocity, so this is per step squared.</summary>
     public const float DefaultSpeed = 600f;
 
-    /// <summary>Steering gain: a drag across the whole screen slides the car about ten units.</summary>
-    public const float DefaultHorizontalSpeed = 2500f;
+    /// <summary>
+    /// Steering gain: a drag across the whole screen slides the car about 22 units on the road, so the
+    /// cart follows the finger from wall to wall in one screen width, whatever the window's shape.
+    /// </summary>
+    public const float DefaultHorizontalSpeed = 5600f;
 
     /// <summary>How much faster the runner goes while a corner turns it.</summary>
     public const float TurnSpeedFactor = 1.8f;
 
     /// <summary>How far above a roped buyer its hit effect appears.</summary>
     public const float HitFxHeight = 7f;
+
+    /// <summary>How far beyond a wall's inner face or a leg's start the car may be and still count as on the track.</summary>
+    public const float OffTrackSlack = 1f;
+
+    /// <summary>How far below the road the car may sink (a hard landing) before it counts as fallen off.</summary>
+    public const float FallDepth = 2f;
+
+    /// <summary>A car put back on the road stands at least this far from either end of its leg.</summary>
+    public const float ReviveEndClearance = 4f;
+
+    /// <summary>Default of <see cref="wallCrashSeconds"/>.</summary>
+    public const float DefaultWallCrashSeconds = 1.5f;
 
     public static readonly int HorizontalVelocityAnimatorHash = Animator.StringToHash("horizontal_velocity");
     public static readonly int GoAnimatorHash = Animator.StringToHash("Go");
@@ -60,6 +75,13 @@ public class Player : Character
 
     public float horizontalSpeed = DefaultHorizontalSpeed;
 
+    /// <summary>
+    /// How long a car may stand turned across the leg it is on before it counts as crashed into the
+    /// leg's wall. A corner that swings the car round while it is still beside the first leg's wall
+    /// leaves it there facing that wall, with no way on.
+    /// </summary>
+    public float wallCrashSeconds = DefaultWallCrashSeconds;
+
     [NonSerialized]
     private bool hasTouchedGround;
 
@@ -77,6 +99,16 @@ public class Player : Character
 
     [NonSerialized]
     private readonly OrderedDictionary<NoodleBuyer, NoodleGrabber> attractedBuyers = [];
+
+    // Where the car last stood on the road, for putting it back there after a revive.
+    [NonSerialized]
+    private bool hasRoadPosition;
+
+    [NonSerialized]
+    private Vector3 roadPosition;
+
+    [NonSerialized]
+    private float acrossSeconds;
 
     public Player() => speed = DefaultSpeed;
 
@@ -140,6 +172,7 @@ public class Player : Character
     protected override void FixedUpdate()
     {
         if (isDead || (dieFX is not null && dieFX.ActiveSelf)) return;
+        if (LeftTheTrack()) return;
         var forward = Vector3.UnitZ;
         Vector3 v;
         if (IsTurning)
@@ -227,12 +260,13 @@ public class Player : Character
         ArgumentNullException.ThrowIfNull(contact);
         if (attractedBuyers.ContainsKey(buyer)) return;
         if (buyer.Transform.Position.Z < Transform.Position.Z) return;
-        if (contact.ContactCount == 0 || buyer.ControlBody is not { } body) return;
+        if (contact.ContactCount == 0 || buyer.ControlBody is null) return;
         var p = contact.GetContact(0).Point;
         var dir = new Vector3(NearerWallIsRight(p) ? -10f : 10f, 0f, 10f);
         foreach (var point in contact.Contacts) dir -= point.Normal;
         if (dir.LengthSquared() < 1e-12f) return;
-        body.AddForce(hitForce * Vector3.Normalize(dir), ForceMode.VelocityChange);
+        // As a tug: the whole velocity change, given so that the buyer is pulled aside, not flung.
+        buyer.Tug(hitForce * Vector3.Normalize(dir));
     }
 
     /// <summary>Ropes a buyer who wants the carried product and makes it a follower.</summary>
@@ -308,11 +342,181 @@ public class Player : Character
         }
     }
 
-    /// <summary>Clears the crash; the game state that follows lets the car move again.</summary>
+    /// <summary>
+    /// Clears the crash; the game state that follows lets the car move again. A car that had left the
+    /// track, or that faces across the leg it stands on (a corner went on turning it after the crash),
+    /// is put back on the road first, with its followers.
+    /// </summary>
     public void Revive()
     {
         isDead = false;
+        acrossSeconds = 0f;
         dieFX?.SetActive(false);
+        if (LevelManager.Instance is not { } level) return;
+        var position = Transform.Position;
+        if (!IsOnTrack(level, position) || FacesAcrossItsLeg(level, position)) PutBackOnRoad(level);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="position"/> is on the level's track: over a leg between its walls, over
+    /// the corner or the finish square past a leg's end, and not fallen below the road. A level without
+    /// walls (or whose walls are gone) has no track to leave.
+    /// </summary>
+    public static bool IsOnTrack(LevelManager level, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        int legs = Math.Min(level.boundLefts.Count, level.boundRights.Count);
+        bool anyLeg = false;
+        for (int i = 0; i < legs; i++)
+        {
+            if (!TryLeg(level, i, out var leg)) continue;
+            anyLeg = true;
+            var p = leg.Local(position);
+            // Past its end a leg gives onto a square as wide as itself: the corner or the finish.
+            if (MathF.Abs(p.X) <= leg.HalfWidth + OffTrackSlack && p.Z >= -OffTrackSlack && p.Z <= leg.Length + 2f * leg.HalfWidth + OffTrackSlack)
+            {
+                return position.Y >= level.FloorHeight - FallDepth;
+            }
+        }
+        return !anyLeg;
+    }
+
+    /// <summary>Leg <paramref name="index"/> of the level, as its walls give it.</summary>
+    public static bool TryLeg(LevelManager level, int index, out TrackLeg leg)
+    {
+        leg = default;
+        var left = level.boundLefts[index];
+        var right = level.boundRights[index];
+        return IsAlive(left) && IsAlive(right) && TrackLeg.TryFromWalls(left, right, out leg);
+    }
+
+    /// <summary>
+    /// During a run, a car that has left the track or fallen below it, or that a corner has left facing
+    /// the wall of its leg, can never reach the finish: it crashes there and the level ends lost, with
+    /// the revive offer. Otherwise notes where it stands on the road. True when the car crashed.
+    /// </summary>
+    private bool LeftTheTrack()
+    {
+        if (HasFinished || LevelManager.Instance is not { } level || GameManager.Instance is not { } game) return false;
+        if (game.GameStateController.GetCurrentStateID() != GameState.IN_GAME || level.Result != LevelResult.NotDecided) return false;
+        var position = Transform.Position;
+        if (!IsOnTrack(level, position))
+        {
+            Log.Warning($"{Name} left the track at {position}; the level ends lost, with the revive offer.");
+        }
+        else if (!IsTurning && FacesAcrossItsLeg(level, position))
+        {
+            acrossSeconds += Time.FixedDeltaTime;
+            if (acrossSeconds < wallCrashSeconds) return false;
+            Log.Warning($"{Name} stands turned against the wall of its leg at {position}; the level ends lost, with the revive offer.");
+        }
+        else
+        {
+            acrossSeconds = 0f;
+            if (!IsTurning && IsOnRoad(level, position))
+            {
+                hasRoadPosition = true;
+                roadPosition = position;
+            }
+            return false;
+        }
+        Die();
+        level.EndGame(LevelResult.RevisableLose);
+        return true;
+    }
+
+    // On a leg's road but heading more across it than along: driving on, it meets the leg's wall.
+    private bool FacesAcrossItsLeg(LevelManager level, Vector3 position)
+    {
+        int legs = Math.Min(level.boundLefts.Count, level.boundRights.Count);
+        for (int i = 0; i < legs; i++)
+        {
+            if (!TryLeg(level, i, out var leg)) continue;
+            var p = leg.Local(position);
+            if (MathF.Abs(p.X) <= leg.HalfWidth && p.Z >= 0f && p.Z <= leg.Length) return Vector3.Dot(Transform.Forward, leg.Along) < 0.7f;
+        }
+        return false;
+    }
+
+    // Between the walls of a leg, from its start to its end, at road height.
+    private static bool IsOnRoad(LevelManager level, Vector3 position)
+    {
+        if (MathF.Abs(position.Y - level.FloorHeight) > 0.5f) return false;
+        int legs = Math.Min(level.boundLefts.Count, level.boundRights.Count);
+        for (int i = 0; i < legs; i++)
+        {
+            if (!TryLeg(level, i, out var leg)) continue;
+            var p = leg.Local(position);
+            if (MathF.Abs(p.X) <= leg.HalfWidth && p.Z >= 0f && p.Z <= leg.Length) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Puts the car on the centre line of the leg it is heading along (so a car the corner had already
+    /// turned goes on after the corner), facing along it, as near as it can to where it was last on
+    /// the road; its followers keep their places behind it and their ropes are laid afresh.
+    /// </summary>
+    private void PutBackOnRoad(LevelManager level)
+    {
+        var from = hasRoadPosition ? roadPosition : Transform.Position;
+        var forward = Transform.Forward;
+        int legs = Math.Min(level.boundLefts.Count, level.boundRights.Count);
+        TrackLeg chosen = default;
+        bool found = false;
+        float best = float.MinValue;
+        for (int i = 0; i < legs; i++)
+        {
+            if (!TryLeg(level, i, out var leg)) continue;
+            float facing = Vector3.Dot(forward, leg.Along);
+            if (facing > best)
+            {
+                best = facing;
+                chosen = leg;
+                found = true;
+            }
+        }
+        if (!found) return;
+        float clearance = MathF.Min(ReviveEndClearance, chosen.Length * 0.5f);
+        float along = Math.Clamp(chosen.Local(from).Z, clearance, chosen.Length - clearance);
+        var target = chosen.At(0f, along);
+        target.Y = level.FloorHeight;
+        var rotation = chosen.Heading;
+
+        var oldPosition = Transform.Position;
+        var turn = rotation * Quaternion.Inverse(Transform.Rotation);
+        // A corner's turn still under way would swing the car off the leg again.
+        Tweens.Kill(Transform);
+        IsTurning = false;
+        Place(GetComponent<Rigidbody>(), Transform, target, rotation);
+        foreach (var (buyer, grabber) in attractedBuyers)
+        {
+            if (!IsAlive(buyer)) continue;
+            var offset = Vector3.Transform(buyer.Transform.Position - oldPosition, turn);
+            var spot = target + offset;
+            // Followers stay on the road too, clear of the walls.
+            var local = chosen.Local(spot);
+            spot = chosen.At(Math.Clamp(local.X, 1f - chosen.HalfWidth, chosen.HalfWidth - 1f), local.Z);
+            spot.Y = level.FloorHeight;
+            Place(buyer.ControlBody, buyer.Transform, spot, turn * buyer.Transform.Rotation);
+            if (IsAlive(grabber)) grabber.Relay();
+        }
+        Log.Info($"{Name} is back on the road at {target}.");
+    }
+
+    private static void Place(Rigidbody? body, Transform transform, Vector3 position, Quaternion rotation)
+    {
+        if (body is not null)
+        {
+            body.Position = position;
+            body.Rotation = rotation;
+            if (!body.IsKinematic) body.Velocity = Vector3.Zero;
+        }
+        else
+        {
+            transform.Position = position;
+            transform.Rotation = rotation;
+        }
     }
 
     /// <summary>Authoring: fits the first box collider to the runner's model.</summary>

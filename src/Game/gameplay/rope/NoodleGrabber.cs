@@ -127,6 +127,18 @@ public class NoodleGrabber : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Lays a holding rope out afresh between the car and its buyer, after both were moved at once
+    /// (a revive putting the car back on the road): the old rope would be stretched across the gap.
+    /// The buyer stays roped throughout.
+    /// </summary>
+    public void Relay()
+    {
+        if (!IsAttaching()) return;
+        rope!.Definition = null;
+        AttachHook();
+    }
+
     // The tube when there is one, else the chain.
     private void SetRendererEnabled(bool enabled)
     {
