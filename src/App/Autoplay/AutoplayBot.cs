@@ -37,7 +37,7 @@ public sealed class AutoplayBot
     // A corner this far ahead keeps the cart on the side away from the turn: turned from the near
     // side, the cart's swing would end against the first leg's wall instead of round the corner.
     private const float CornerAhead = 50f;
-    private const float CornerSide = 1.5f;
+    private const float CornerSide = 2.5f;
     // A level still undecided after this long is reported as it stands, and the run ends as failed.
     public const float DefaultGiveUpSeconds = 300f;
     // Screens that offer nothing to press for this long, outside a run, end the run as failed.
