@@ -25,14 +25,33 @@ public sealed class MouseInput : IInputSource
         Key(ref keys, KeyboardKey.Down, KeyCode.Down);
         Key(ref keys, KeyboardKey.A, KeyCode.A);
         Key(ref keys, KeyboardKey.D, KeyCode.D);
-        // Any key at all, for "press a key to go on": each press is queued once, in the frame it landed.
-        bool other = false;
-        while (Raylib.GetKeyPressed() != 0) other = true;
-        if (other) keys |= 1u << (int)KeyCode.Other;
+        // Each press is queued once, in the frame it landed: a tap that went down and up again between
+        // two frames (the key's state then reads "up" already) still counts for that frame, and any key
+        // at all counts for "press a key to go on".
+        int queued;
+        while ((queued = Raylib.GetKeyPressed()) != 0)
+        {
+            keys |= 1u << (int)KeyCode.Other;
+            if (Code((KeyboardKey)queued) is KeyCode code) keys |= 1u << (int)code;
+        }
         snapshot.KeysHeld = keys;
         snapshot.Wheel = Raylib.GetMouseWheelMove();
         snapshot.FocusLost = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
     }
+
+    private static KeyCode? Code(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => KeyCode.Escape,
+        KeyboardKey.Space => KeyCode.Space,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => KeyCode.Return,
+        KeyboardKey.Left => KeyCode.Left,
+        KeyboardKey.Right => KeyCode.Right,
+        KeyboardKey.Up => KeyCode.Up,
+        KeyboardKey.Down => KeyCode.Down,
+        KeyboardKey.A => KeyCode.A,
+        KeyboardKey.D => KeyCode.D,
+        _ => null,
+    };
 
     private static void Key(ref uint keys, KeyboardKey key, KeyCode code)
     {

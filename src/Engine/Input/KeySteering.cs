@@ -12,8 +12,8 @@ namespace Tavolinda.Engine;
 /// </summary>
 public sealed class KeySteering : IInputSource
 {
-    /// <summary>How far the key finger moves each second, in widths of the window: with the steering as tuned now, across the road in about a second.</summary>
-    public const float DefaultScreenWidthsPerSecond = 2f;
+    /// <summary>How far the key finger moves each second, in widths of the window: a width of drag crosses the road, so a held key crosses it in about a second.</summary>
+    public const float DefaultScreenWidthsPerSecond = 1f;
 
     private const uint SteerLeft = (1u << (int)KeyCode.Left) | (1u << (int)KeyCode.A);
     private const uint SteerRight = (1u << (int)KeyCode.Right) | (1u << (int)KeyCode.D);
