@@ -57,7 +57,7 @@ internal sealed class FrameClock
             if (bytes > 0) allocatingFrames++;
         }
         double left = FrameSeconds - (now - frameStart);
-        if (left > 0) Raylib.WaitTime(left);
+        if (left > 0) InputLatch.WaitPolling(left);
     }
 
     private static bool InRun() => GameManager.Instance is { } game && game.GameStateController.GetCurrentStateID() == GameState.IN_GAME;

@@ -13,7 +13,7 @@ public sealed class MouseInput : IInputSource
         snapshot.Position = new System.Numerics.Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
         // A press that went down and up again between two frames still counts for the frame it landed
         // in, so a quick click or key tap is never lost.
-        snapshot.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        snapshot.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || InputLatch.MouseWentDown;
         uint keys = 0;
         Key(ref keys, KeyboardKey.Escape, KeyCode.Escape);
         Key(ref keys, KeyboardKey.Space, KeyCode.Space);
@@ -28,14 +28,14 @@ public sealed class MouseInput : IInputSource
         // Each press is queued once, in the frame it landed: a tap that went down and up again between
         // two frames (the key's state then reads "up" already) still counts for that frame, and any key
         // at all counts for "press a key to go on".
-        int queued;
-        while ((queued = Raylib.GetKeyPressed()) != 0)
+        foreach (int queued in InputLatch.PressedKeys)
         {
             keys |= 1u << (int)KeyCode.Other;
             if (Code((KeyboardKey)queued) is KeyCode code) keys |= 1u << (int)code;
         }
         snapshot.KeysHeld = keys;
-        snapshot.Wheel = Raylib.GetMouseWheelMove();
+        snapshot.Wheel = InputLatch.Wheel;
+        InputLatch.Taken();
         snapshot.FocusLost = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
     }
 
@@ -55,6 +55,6 @@ public sealed class MouseInput : IInputSource
 
     private static void Key(ref uint keys, KeyboardKey key, KeyCode code)
     {
-        if (Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key)) keys |= 1u << (int)code;
+        if (Raylib.IsKeyDown(key)) keys |= 1u << (int)code;
     }
 }

@@ -71,7 +71,7 @@ public static class WindowRunner
             {
                 clock.BeginFrame();
                 // F11 turns fullscreen (a borderless window over the whole screen) on and off.
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (InputLatch.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
                 bot?.Think();
