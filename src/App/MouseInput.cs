@@ -6,6 +6,10 @@ namespace Tavolinda.App;
 /// <summary>The window's mouse and keyboard, and whether it has the focus, as the engine's input source.</summary>
 public sealed class MouseInput : IInputSource
 {
+    // The keys pressed and not yet seen up; more at once than a hand holds are not followed.
+    private readonly int[] held = new int[16];
+    private int heldCount;
+
     public void Poll(ref PointerSnapshot snapshot)
     {
         var p = Raylib.GetMousePosition();
@@ -25,9 +29,20 @@ public sealed class MouseInput : IInputSource
         Key(ref keys, KeyboardKey.Down, KeyCode.Down);
         Key(ref keys, KeyboardKey.A, KeyCode.A);
         Key(ref keys, KeyboardKey.D, KeyCode.D);
-        // Any key at all, for "press a key to go on": each press is queued once, in the frame it landed.
+        // Any key at all, for "press a key to go on": held from the frame its press landed in (each
+        // press is queued once) until it is up, so a key held on is one press, as the named keys are.
         bool other = false;
-        while (Raylib.GetKeyPressed() != 0) other = true;
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            other = true;
+            if (heldCount < held.Length && Array.IndexOf(held, pressed, 0, heldCount) < 0) held[heldCount++] = pressed;
+        }
+        for (int i = heldCount - 1; i >= 0; i--)
+        {
+            if (Raylib.IsKeyDown((KeyboardKey)held[i])) other = true;
+            else held[i] = held[--heldCount];
+        }
         if (other) keys |= 1u << (int)KeyCode.Other;
         snapshot.KeysHeld = keys;
         snapshot.Wheel = Raylib.GetMouseWheelMove();
