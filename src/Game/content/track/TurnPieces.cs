@@ -4,7 +4,8 @@ using static TrackKit;
 /// <summary>
 /// The corner pieces. A corner is a square from local z = 0 whose exit lies at x = +13 (right) or
 /// -13 (left), z = 13: the second leg starts there. Its trigger lies a little before the square, so
-/// that the runner's turn ends on the second leg's centre line; solid walls close the outer sides.
+/// that the runner's turn ends on the second leg's centre line, and further on near the wall on the
+/// turn's side, so that a cart there swings past that wall; solid walls close the outer sides.
 /// </summary>
 public static class TurnPieces
 {
@@ -36,6 +37,12 @@ public static class TurnPieces
     /// <summary>Width of each step of the trigger's slanted part.</summary>
     public const float TriggerStep = 0.5f;
 
+    /// <summary>Half the cart's width: its outer front corner meets a step of the trigger first.</summary>
+    public const float CartHalfWidth = 1.15f;
+
+    /// <summary>How far off the centre line a cart hugging a wall drives: its side a hair from the wall.</summary>
+    public const float HuggingAcross = LevelManager.WallDistance - CartHalfWidth - 0.2f;
+
     public static TurnMapObject Right() => Corner("Right Turn", 1f);
 
     public static TurnMapObject Left() => Corner("Left Turn", -1f);
@@ -48,7 +55,7 @@ public static class TurnPieces
     public static float TurnStart(float across)
     {
         float early = Half - TurnLead;
-        float share = Math.Clamp((across - LateTurnFrom) / (LevelManager.WallDistance - 1.35f - LateTurnFrom), 0f, 1f);
+        float share = Math.Clamp((across - LateTurnFrom) / (HuggingAcross - LateTurnFrom), 0f, 1f);
         return early + share * (HuggingTurnStart - early);
     }
 
@@ -60,14 +67,13 @@ public static class TurnPieces
     /// </summary>
     private static void Triggers(GameObject root, float s)
     {
-        const float halfWidth = 1.15f;
         float wall = LevelManager.WallDistance;
-        float flatTo = LateTurnFrom - halfWidth;
+        float flatTo = LateTurnFrom - CartHalfWidth;
         AddTrigger(root, s, -wall, flatTo, TurnStart(0f));
         for (float from = flatTo; from < wall - 1e-3f; from += TriggerStep)
         {
             float to = MathF.Min(from + TriggerStep, wall);
-            AddTrigger(root, s, from, to, TurnStart((from + to) / 2f + halfWidth));
+            AddTrigger(root, s, from, to, TurnStart((from + to) / 2f + CartHalfWidth));
         }
     }
 
