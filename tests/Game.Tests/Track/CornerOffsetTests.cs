@@ -46,7 +46,8 @@ public sealed class CornerOffsetTests : IDisposable
         Assert.True(player.IsTurning, $"no turn: the cart stands at {player.Transform.Position}");
         session.RunUntil(() => !player.IsTurning, 60 * 5);
         var end = second.Local(player.Transform.Position);
-        Assert.True(MathF.Abs(end.X) < second.HalfWidth - 1f && end.Z > 0f, $"the turn ended at {end} on the second leg");
+        // Clear of the second leg's walls too: not slid along its far wall.
+        Assert.True(MathF.Abs(end.X) < second.HalfWidth - TurnPieces.CartHalfWidth - 0.5f && end.Z > 0f, $"the turn ended at {end} on the second leg");
         Assert.True(Vector3.Dot(player.Transform.Forward, second.Along) > 0.99f, $"the cart faces {player.Transform.Forward}");
 
         // Free to drive on: well past the time the game gives a cart stuck against a wall.

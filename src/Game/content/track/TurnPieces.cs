@@ -30,9 +30,9 @@ public static class TurnPieces
     /// <summary>
     /// Where a cart hugging the wall on the turn's side starts turning: later, so that the swing
     /// carries it past the end of the first leg's wall instead of into it. It comes out wide, near the
-    /// second leg's far side, still on its road.
+    /// second leg's far side, still on its road. (The corner's own z, as the trigger's.)
     /// </summary>
-    public const float HuggingTurnStart = Half - 5.6f;
+    public const float HuggingTurnStart = -5f;
 
     /// <summary>Width of each step of the trigger's slanted part.</summary>
     public const float TriggerStep = 0.5f;
