@@ -6,6 +6,10 @@ namespace Tavolinda.App;
 /// <summary>The window's mouse and keyboard, and whether it has the focus, as the engine's input source.</summary>
 public sealed class MouseInput : IInputSource
 {
+    // The keys pressed and not yet seen up; more at once than a hand holds are not followed.
+    private readonly int[] held = new int[16];
+    private int heldCount;
+
     public void Poll(ref PointerSnapshot snapshot)
     {
         var p = Raylib.GetMousePosition();
@@ -26,13 +30,22 @@ public sealed class MouseInput : IInputSource
         Key(ref keys, KeyboardKey.A, KeyCode.A);
         Key(ref keys, KeyboardKey.D, KeyCode.D);
         // Each press is queued once, in the frame it landed: a tap that went down and up again between
-        // two frames (the key's state then reads "up" already) still counts for that frame, and any key
-        // at all counts for "press a key to go on".
+        // two frames (the key's state then reads "up" already) still counts for that frame. Any key at
+        // all counts for "press a key to go on", held from its press until it is up, so a key held on
+        // is one press, as the named keys are.
+        bool other = false;
         foreach (int queued in InputLatch.PressedKeys)
         {
-            keys |= 1u << (int)KeyCode.Other;
+            other = true;
             if (Code((KeyboardKey)queued) is KeyCode code) keys |= 1u << (int)code;
+            if (heldCount < held.Length && Array.IndexOf(held, queued, 0, heldCount) < 0) held[heldCount++] = queued;
         }
+        for (int i = heldCount - 1; i >= 0; i--)
+        {
+            if (Raylib.IsKeyDown((KeyboardKey)held[i])) other = true;
+            else held[i] = held[--heldCount];
+        }
+        if (other) keys |= 1u << (int)KeyCode.Other;
         snapshot.KeysHeld = keys;
         snapshot.Wheel = InputLatch.Wheel;
         InputLatch.Taken();

@@ -45,6 +45,20 @@ public sealed class KeySteering : IInputSource
         HandingOver,
     }
 
+    /// <summary>
+    /// How long after the focus comes back a key that was held when it went may still come back as
+    /// held: the window forgot it when the focus went, and the key reaches it again only with its
+    /// next repeat, which may be up to the keyboard's repeat delay away.
+    /// </summary>
+    public const float HeldOverSeconds = 1f;
+
+    // Keys held when the window lost the focus, and those of them seen down again since it came back.
+    private uint heldOver;
+    private uint heldOverSeen;
+    private uint lastFocusedKeys;
+    private bool focusLost;
+    private float sinceFocusBack;
+
     public float ScreenWidthsPerSecond { get; set; } = DefaultScreenWidthsPerSecond;
 
     /// <summary>True while the keys, not the mouse, are the finger.</summary>
@@ -53,6 +67,7 @@ public sealed class KeySteering : IInputSource
     public void Poll(ref PointerSnapshot snapshot)
     {
         pointer.Poll(ref snapshot);
+        HideHeldOverKeys(ref snapshot);
         uint keys = snapshot.KeysHeld & Finger;
         bool newKey = (keys & ~keysBefore) != 0;
         keysBefore = keys;
@@ -98,6 +113,35 @@ public sealed class KeySteering : IInputSource
                 owner = snapshot.PrimaryHeld ? Owner.Mouse : Owner.None;
                 return;
         }
+    }
+
+    /// <summary>
+    /// A key still held from before the window lost the focus comes back to it as a fresh press. It is
+    /// the same press, so it is hidden until it has been let go: it neither ends a pause nor steers.
+    /// A key let go while away, and not back within <see cref="HeldOverSeconds"/>, is free again.
+    /// </summary>
+    private void HideHeldOverKeys(ref PointerSnapshot snapshot)
+    {
+        uint raw = snapshot.KeysHeld;
+        if (snapshot.FocusLost)
+        {
+            if (!focusLost)
+            {
+                heldOver = lastFocusedKeys;
+                heldOverSeen = 0;
+            }
+            focusLost = true;
+            sinceFocusBack = 0f;
+            return;
+        }
+        if (focusLost) focusLost = false;
+        else sinceFocusBack += Time.UnscaledDeltaTime;
+        heldOverSeen |= raw & heldOver;
+        // Kept while down, and while it may yet come back: a key seen again and now up was let go.
+        heldOver &= raw | (sinceFocusBack < HeldOverSeconds ? ~heldOverSeen : 0u);
+        heldOverSeen &= heldOver;
+        snapshot.KeysHeld = raw & ~heldOver;
+        lastFocusedKeys = raw;
     }
 
     private void Hold(ref PointerSnapshot snapshot, uint keys)

@@ -135,6 +135,9 @@ public partial class LevelManager
             leg = LegSteps(rotation, null, y, exit.Z, right ? exit.X - 1f : exit.X + 1f, right, secondCount);
             while (leg.MoveNext()) yield return null;
             float end2 = legEnd;
+            // The leg starts a unit inside the corner's exit; its wall on the corner's inner side starts
+            // at the first leg's wall line, so that it does not jut into the road a cart hugs.
+            StartWallLater(boundLefts[1], WallDistance - MathF.Abs(exit.X - finishSpot.X + (right ? -1f : 1f)));
 
             environmentObjectsInformation = kept;
             environment = GenerateEnvironmentSteps(rotation, right ? exit.X + EnvironmentAfterTurn : exit.X - EnvironmentAfterTurn, end2,
@@ -198,6 +201,18 @@ public partial class LevelManager
         boundLefts.Add(left);
         boundRights.Add(right);
         legEnd = p;
+    }
+
+    // Moves the start of a wall of a leg along x by trim, its inner face staying on its line. The wall's
+    // position is kept: it gives the leg its centre line.
+    private static void StartWallLater(BoxCollider wall, float trim)
+    {
+        if (trim <= 0f) return;
+        var size = wall.Size;
+        float d = MathF.Sign(size.X);
+        float length = MathF.Abs(size.X) - trim;
+        wall.Size = new Vector3(d * length, size.Y, size.Z);
+        wall.Center = new Vector3(d * (trim + length / 2f), wall.Center.Y, wall.Center.Z);
     }
 
     private static void RunAll(IEnumerator steps)

@@ -1,7 +1,9 @@
 /// <summary>
 /// Holds the game still while its window is not the one the player is using: the runtime stands
 /// still (no behaviour, routine, tween or clock moves), every voice holds where it is and the pause
-/// card covers the screen. A tap, a click or any key once the window is back lets the game go on.
+/// card covers the screen. A tap, a click or any key once the window is back lets the game go on; the
+/// click that gives the window the focus back is one too, as the card asks for just that. A key held
+/// on from before the focus went is none (the key steering hides it until it is let go).
 /// It holds the runtime under its own name, so whatever else stands the game still (the settings
 /// panel's stopped clock, a full-window ad) is just as it was when the game goes on. Without a window
 /// the focus is never lost, so a headless run never pauses.

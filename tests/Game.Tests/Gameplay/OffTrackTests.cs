@@ -1,5 +1,6 @@
 using Tavolinda.Game.Tests.Flow;
 using Zentrix;
+using Zentrix.Tavolinda;
 
 namespace Tavolinda.Game.Tests.Gameplay;
 
@@ -89,20 +90,21 @@ public sealed class OffTrackTests : IDisposable
     }
 
     [Fact]
-    public void A_car_a_corner_swung_round_against_the_first_legs_wall_crashes_there_and_is_revived_past_the_corner()
+    public void A_car_left_facing_the_first_legs_wall_crashes_there_and_is_revived_past_the_corner()
     {
         var player = StartLevel(5);
         var level = LevelManager.Instance!;
         var first = Leg(level, 0);
         var second = Leg(level, 1);
-        // Hugging the first leg's wall on the side the track turns to, the corner swings the car into that wall.
-        player.GetComponent<Rigidbody>()!.Position = first.At(11f, first.Length - 30f);
-        session.RunUntil(() => player.IsTurning, 60 * 5);
-        session.RunUntil(() => !player.IsTurning, 60 * 5);
-        Assert.True(first.Local(player.Transform.Position).Z < first.Length, $"the car stands at {player.Transform.Position}");
+        // Swung round while still on the first leg, facing its wall: nothing more turns it.
+        EngineObject.FindObjectsOfType<TurnMapObject>()[0].isActivated = true;
+        var body = player.GetComponent<Rigidbody>()!;
+        body.Position = first.At(0f, first.Length - 30f);
+        body.Rotation = second.Heading;
+        session.RunSeconds(Player.DefaultWallCrashSeconds - 0.3f);
         Assert.Equal(GameState.IN_GAME, session.State);
 
-        session.RunUntil(() => session.State == GameState.END_GAME, (int)(60 * (Player.DefaultWallCrashSeconds + 0.5f)));
+        session.RunUntil(() => session.State == GameState.END_GAME, 60);
         Assert.Equal(LevelResult.RevisableLose, level.Result);
         session.Game.Revive();
         AssertOnRoad(player, second);

@@ -148,7 +148,9 @@ public class MapGenerationTests
         Assert.Equal(new Vector3(start, 0f, exit.Z + 12.35f), right.Transform.Position);
         var last = Level.generatedMapObjects[^1].Transform.Position.X + side * (TrackSections.Depth - 1f);
         float lo = MathF.Min(start, last), hi = MathF.Max(start, last);
-        AssertSpan(left, new Vector3(lo, 0f, exit.Z - 22.35f), new Vector3(hi, 30f, exit.Z - 12.35f));
+        // The wall on the corner's inner side starts at the first leg's wall line, not jutting into its road.
+        float inner = side * LevelManager.WallDistance;
+        AssertSpan(left, new Vector3(side > 0 ? inner : lo, 0f, exit.Z - 22.35f), new Vector3(side > 0 ? hi : inner, 30f, exit.Z - 12.35f));
         AssertSpan(right, new Vector3(lo, 0f, exit.Z + 12.35f), new Vector3(hi, 30f, exit.Z + 22.35f));
     }
 

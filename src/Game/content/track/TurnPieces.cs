@@ -4,7 +4,8 @@ using static TrackKit;
 /// <summary>
 /// The corner pieces. A corner is a square from local z = 0 whose exit lies at x = +13 (right) or
 /// -13 (left), z = 13: the second leg starts there. Its trigger lies a little before the square, so
-/// that the runner's turn ends on the second leg's centre line; solid walls close the outer sides.
+/// that the runner's turn ends on the second leg's centre line, and further on near the wall on the
+/// turn's side, so that a cart there swings past that wall; solid walls close the outer sides.
 /// </summary>
 public static class TurnPieces
 {
@@ -20,21 +21,77 @@ public static class TurnPieces
     public static readonly float TurnLead =
         Zentrix.Player.DefaultSpeed * 0.02f * Zentrix.Player.TurnSpeedFactor * TurnMapObject.TurnDuration * 0.6022f;
 
+    /// <summary>
+    /// A cart this far off the centre line toward the turn's side still starts its turn where one on the
+    /// centre line does; from there to the wall the start moves on toward the corner.
+    /// </summary>
+    public const float LateTurnFrom = 3f;
+
+    /// <summary>
+    /// Where a cart hugging the wall on the turn's side starts turning: later, so that the swing
+    /// carries it past the end of the first leg's wall instead of into it. It comes out wide, near the
+    /// second leg's far side, still on its road. (The corner's own z, as the trigger's.)
+    /// </summary>
+    public const float HuggingTurnStart = -5f;
+
+    /// <summary>Width of each step of the trigger's slanted part.</summary>
+    public const float TriggerStep = 0.5f;
+
+    /// <summary>Half the cart's width: its outer front corner meets a step of the trigger first.</summary>
+    public const float CartHalfWidth = 1.15f;
+
+    /// <summary>How far off the centre line a cart hugging a wall drives: its side a hair from the wall.</summary>
+    public const float HuggingAcross = LevelManager.WallDistance - CartHalfWidth - 0.2f;
+
     public static TurnMapObject Right() => Corner("Right Turn", 1f);
 
     public static TurnMapObject Left() => Corner("Left Turn", -1f);
+
+    /// <summary>
+    /// Where a cart <paramref name="across"/> off the first leg's centre line toward the turn's side has
+    /// its centre when the turn starts: swung from there, it comes out on the second leg's road without
+    /// touching a wall on either side of the corner.
+    /// </summary>
+    public static float TurnStart(float across)
+    {
+        float early = Half - TurnLead;
+        float share = Math.Clamp((across - LateTurnFrom) / (HuggingAcross - LateTurnFrom), 0f, 1f);
+        return early + share * (HuggingTurnStart - early);
+    }
+
+    /// <summary>
+    /// The trigger across the first leg's road, in steps: flat on the side away from the turn, then
+    /// later and later toward the turn's side. The cart's nose meets it while its centre is still half a
+    /// cart behind, and the step its outer front corner reaches first is the one that starts the turn.
+    /// Tall, so that a cart flying off a jump pad still turns.
+    /// </summary>
+    private static void Triggers(GameObject root, float s)
+    {
+        float wall = LevelManager.WallDistance;
+        float flatTo = LateTurnFrom - CartHalfWidth;
+        AddTrigger(root, s, -wall, flatTo, TurnStart(0f));
+        for (float from = flatTo; from < wall - 1e-3f; from += TriggerStep)
+        {
+            float to = MathF.Min(from + TriggerStep, wall);
+            AddTrigger(root, s, from, to, TurnStart((from + to) / 2f + CartHalfWidth));
+        }
+    }
+
+    // One step of the trigger, from from to to across (toward the turn's side), for a turn starting at start.
+    private static void AddTrigger(GameObject root, float s, float from, float to, float start)
+    {
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(s * (from + to) / 2f, 15f, start + CartHalfLength);
+        trigger.Size = new Vector3(to - from, 30f, 1f);
+    }
 
     private static TurnMapObject Corner(string name, float s)
     {
         var root = GameObject.CreateTemplate(name);
         var corner = root.AddComponent<TurnMapObject>();
         corner.bounds = new Bounds(new Vector3(0f, 3f, Half), new Vector3(2f * Half, 6f, 2f * Half));
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        // The cart's nose meets the trigger while its centre is still half a cart behind.
-        // Tall, so that a cart flying off a jump pad still turns.
-        trigger.Center = new Vector3(0f, 15f, Half - TurnLead + CartHalfLength);
-        trigger.Size = new Vector3(2f * LevelManager.WallDistance, 30f, 1f);
+        Triggers(root, s);
         var t = root.Transform;
         corner.outPosition = Node(t, "Out Position", new Vector3(s * Half, 0f, Half));
 

@@ -6,11 +6,17 @@ namespace Zentrix;
 /// </summary>
 public class NoodleBuyer : Character, ICarryProduct
 {
-    /// <summary>Marker glow colour over a buyer who wants the runner's own product.</summary>
-    public static readonly Color FirstProductColor = new(0f, 1f, 0f, 1f);
+    /// <summary>
+    /// Marker glow colour over a buyer who wants the runner's own product: a deep green, far darker
+    /// than the other product's yellow, so that the two read apart without their hue as well.
+    /// </summary>
+    public static readonly Color FirstProductColor = new(0.02f, 0.42f, 0.1f, 1f);
 
-    /// <summary>Marker glow colour over a buyer who wants the other product.</summary>
+    /// <summary>Marker glow colour over a buyer who wants the other product: a bright yellow.</summary>
     public static readonly Color SecondProductColor = new(1f, 0.922f, 0.016f, 1f);
+
+    /// <summary>How light a colour looks, from 0 (black) to 1 (white), as a greyscale picture shows it.</summary>
+    public static float Lightness(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     /// <summary>Layer of buyers the car has knocked down; layer switches leave their colliders there.</summary>
     public const int KnockedDownLayer = 14;
