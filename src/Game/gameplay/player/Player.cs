@@ -164,6 +164,18 @@ public class Player : Character
         if (SkinCharacter is { } skin && Enum.IsDefined((CarProductType)skin.TypeHat)) carProductType = (CarProductType)skin.TypeHat;
         else if (GameManager.Instance?.CarProductTypes is { Count: > 0 } products) carProductType = products[0];
         MakeSpareRopes();
+        PrepareSounds();
+    }
+
+    // Sounds are made when first played (headless, or before the window's background pass gets to
+    // them); made now, a run's first bump or rope does not synthesise one mid-play.
+    private static void PrepareSounds()
+    {
+        var library = SoundLibrary.Shared;
+        foreach (var clip in library.All)
+        {
+            if (!clip.IsReady && !library.Music.Contains(clip)) clip.Prepare();
+        }
     }
 
     // The ropes of a crowded level made before play, so that recruiting makes nothing new.
