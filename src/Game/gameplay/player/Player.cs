@@ -117,6 +117,8 @@ public class Player : Character
     // Room for the followers of a crowded level, so that recruiting does not grow the collections.
     private const int FollowerRoom = 64;
 
+    private const int SpareEffects = 8;
+
     public Player() => speed = DefaultSpeed;
 
     public static Player? Instance { get; private set; }
@@ -165,6 +167,9 @@ public class Player : Character
         else if (GameManager.Instance?.CarProductTypes is { Count: > 0 } products) carProductType = products[0];
         MakeSpareRopes();
         PrepareSounds();
+        // The effects of roping and knocking down buyers, as many as a busy stretch shows at once.
+        if (hitBuyerFX is not null) ObjectPool.Prewarm(hitBuyerFX, SpareEffects);
+        if (TemplateStorage.Instance?.bloodFx is { } blood) ObjectPool.Prewarm(blood, SpareEffects);
     }
 
     // Sounds are made when first played (headless, or before the window's background pass gets to

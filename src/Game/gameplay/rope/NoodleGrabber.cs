@@ -55,6 +55,9 @@ public class NoodleGrabber : Behaviour
         cursor = GameObject.AddComponent<RopeLengthCursor>();
         cursor.CursorMu = 0f;
         cursor.Direction = true;
+        // Made with the rope, so that its first throw in play allocates nothing.
+        _ = rope.PinConstraints;
+        pinBatch = new RopePinBatch();
     }
 
     protected override void OnDestroy()
