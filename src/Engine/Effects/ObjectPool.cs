@@ -16,6 +16,13 @@ public static class ObjectPool
         EngineRuntime.Current.GetSystem<ObjectPoolSystem>().Spawn(template, position, rotation, parent);
 
     /// <summary>
+    /// Makes copies of <paramref name="template"/>, asleep, until <paramref name="count"/> wait for
+    /// reuse, so that spawning that many in play makes nothing new. They are handed out only after the
+    /// copies already used, and each wakes when spawned, as a new copy would.
+    /// </summary>
+    public static void Prewarm(GameObject template, int count) => EngineRuntime.Current.GetSystem<ObjectPoolSystem>().Prewarm(template, count);
+
+    /// <summary>
     /// Deactivates a copy the pool made and keeps it for reuse. Any other object is destroyed instead,
     /// as handing back something the pool never lent is how callers drop objects they did not spawn.
     /// </summary>

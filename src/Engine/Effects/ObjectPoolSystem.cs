@@ -65,6 +65,39 @@ internal sealed class ObjectPoolSystem : IFrameSystem
         return obj;
     }
 
+    public void Prewarm(GameObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (template.IsDestroyed) throw new ArgumentException($"{template.Name} has been destroyed and cannot be copied.", nameof(template));
+        if (!free.TryGetValue(template, out var list))
+        {
+            list = new List<GameObject>(count);
+            free.Add(template, list);
+        }
+        int missing = count - list.Count;
+        if (missing <= 0) return;
+        list.EnsureCapacity(count);
+        entries.EnsureCapacity(entries.Count + missing);
+        bool awake = template.ActiveSelf;
+        // Copied from a sleeping template, a copy neither wakes nor plays until it is spawned.
+        if (awake) template.SetActive(false);
+        try
+        {
+            for (int i = 0; i < missing; i++)
+            {
+                var obj = EngineObject.Instantiate(template);
+                entries[obj] = new Entry(template) { Out = false };
+                // At the bottom: the copies already used go out first, as they would without these.
+                list.Insert(0, obj);
+            }
+        }
+        finally
+        {
+            if (awake) template.SetActive(true);
+        }
+    }
+
     private GameObject? TakeFree(GameObject template)
     {
         if (!free.TryGetValue(template, out var list)) return null;

@@ -41,9 +41,11 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
     private Vector3 shapeBoxSize = Vector3.One;
     private List<ParticleBurst> bursts = [];
 
-    [NonSerialized] private Particle[]? particles;
+    // Copied with the system (a copy's buffer is ready before it first plays); only count says what is live.
+    private Particle[]? particles;
     [NonSerialized] private int count;
-    [NonSerialized] private int[] burstFired = [];
+    // Copied too, and cleared on every play.
+    private int[] burstFired = [];
     [NonSerialized] private float playbackTime;
     [NonSerialized] private float rateCarry;
     [NonSerialized] private bool playing;
@@ -51,7 +53,9 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
     [NonSerialized] private bool stopPending;
     [NonSerialized] private bool registered;
     [NonSerialized] private float sizeScale = 1f;
-    [NonSerialized] private RandomSource? random;
+    // Made with the system and seeded from the cosmetic stream on first use, as a fork would be.
+    [NonSerialized] private readonly RandomSource random = new(0);
+    [NonSerialized] private bool seeded;
     [NonSerialized] private List<Behaviour>? listeners;
 
     /// <summary>Seconds of one loop of emission.</summary>
@@ -90,12 +94,9 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "The particle limit cannot be negative.");
             if (value == maxParticles) return;
             maxParticles = value;
-            if (particles is not null)
-            {
-                particles = new Particle[value];
-                count = 0;
-                RefreshRegistration();
-            }
+            particles = new Particle[value];
+            count = 0;
+            RefreshRegistration();
         }
     }
 
@@ -260,6 +261,14 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
         RefreshRegistration();
     }
 
+    // The buffers a play needs, made when the system wakes rather than when it first emits.
+    protected override void Awake()
+    {
+        base.Awake();
+        if (particles is null || particles.Length != maxParticles) particles = new Particle[maxParticles];
+        if (burstFired.Length < bursts.Count) burstFired = new int[bursts.Count];
+    }
+
     protected override void OnDestroy() => RefreshRegistration();
 
     protected override void Update()
@@ -313,7 +322,18 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
         return ChildScratch;
     }
 
-    private RandomSource Random => random ??= RandomSource.Cosmetics.Fork();
+    private RandomSource Random
+    {
+        get
+        {
+            if (!seeded)
+            {
+                random.SetSeed((int)RandomSource.Cosmetics.NextUInt());
+                seeded = true;
+            }
+            return random;
+        }
+    }
 
     private Vector3 GravityIn(ParticleSimulationSpace space)
     {

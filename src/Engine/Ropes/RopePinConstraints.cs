@@ -3,7 +3,8 @@ namespace Tavolinda.Engine;
 /// <summary>The pin batches of one rope. A batch belongs to one rope at a time.</summary>
 public sealed class RopePinConstraints
 {
-    private readonly List<RopePinBatch> batches = [];
+    // Most ropes are tied by one batch; room for a few, so tying one does not grow the list.
+    private readonly List<RopePinBatch> batches = new(4);
 
     internal RopePinConstraints(Rope rope) => Rope = rope;
 

@@ -158,6 +158,21 @@ public sealed class RopeSolver : Behaviour
 
     // ------------------------------------------------------------ ropes
 
+    /// <summary>
+    /// Makes room for <paramref name="ropes"/> ropes of <paramref name="particlesPerRope"/> particles
+    /// each, so that ropes thrown in play later do not grow the solver's buffers.
+    /// </summary>
+    public void Reserve(int ropes, int particlesPerRope)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(ropes);
+        ArgumentOutOfRangeException.ThrowIfNegative(particlesPerRope);
+        attached.EnsureCapacity(ropes);
+        EnsureCapacity(ropes * particlesPerRope);
+        if (ropeWork.Length < ropes) Array.Resize(ref ropeWork, ropes);
+        if (pinWork.Length < 2 * ropes) Array.Resize(ref pinWork, 2 * ropes);
+    }
+
+
     internal void Join(Rope rope)
     {
         rope.Solver = this;

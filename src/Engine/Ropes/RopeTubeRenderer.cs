@@ -110,6 +110,8 @@ public sealed class RopeTubeRenderer : Behaviour
         else if (meshRenderer.SharedMaterial is null) meshRenderer.SharedMaterial = new Material("Rope");
         ApplyColor();
         meshRenderer.Enabled = false;
+        // Meshed now for the rope as it loads, so that showing it in play allocates nothing.
+        if (Drawing.Enabled && Rope is { ActiveParticleCount: >= 2 } r) Allocate(r.ActiveParticleCount);
     }
 
     protected override void OnEnable() => Refresh();

@@ -213,7 +213,8 @@ public sealed class PlayerTests : IDisposable
         player.ThrowNoodleTo(dead);
 
         Assert.Equal([buyer], player.AttractedBuyers.Keys);
-        Assert.Equal(1, player.noodleGrabberParent!.ChildCount);
+        // The car makes its ropes ahead; one of them holds.
+        Assert.Single(player.noodleGrabberParent!.GetComponentsInChildren<NoodleGrabber>(), g => g.IsAttaching());
         var grabber = player.AttractedBuyers[buyer];
         Assert.Same(player.GetComponent<RopeCollider>(), grabber.noodleDeliver);
         Assert.Same(buyer.NoodleHoldingPos, grabber.TargetPoint);

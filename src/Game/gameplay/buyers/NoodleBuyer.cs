@@ -256,11 +256,16 @@ public class NoodleBuyer : Character, ICarryProduct
             return;
         }
         int layer = System.Numerics.BitOperations.Log2((uint)mask);
-        foreach (var collider in GetComponentsInChildren<Collider>(true))
+        GameObject.GetComponentsInChildren(RagdollColliders, true);
+        foreach (var collider in RagdollColliders)
         {
             var owner = collider.GameObject;
             if (owner.Layer != KnockedDownLayer) owner.Layer = layer;
         }
+        RagdollColliders.Clear();
         GameObject.Layer = layer;
     }
+
+    // Shared by every buyer (the game runs on one thread), so roping one does not allocate.
+    private static readonly List<Collider> RagdollColliders = new(16);
 }

@@ -98,7 +98,11 @@ public class Player : Character
     private CarProductType carProductType;
 
     [NonSerialized]
-    private readonly OrderedDictionary<NoodleBuyer, NoodleGrabber> attractedBuyers = [];
+    private readonly OrderedDictionary<NoodleBuyer, NoodleGrabber> attractedBuyers = new(FollowerRoom);
+
+    // Every rope this car has made; a cut one is thrown again rather than a new one made.
+    [NonSerialized]
+    private readonly List<NoodleGrabber> noodleGrabbers = new(FollowerRoom);
 
     // Where the car last stood on the road, for putting it back there after a revive.
     [NonSerialized]
@@ -109,6 +113,11 @@ public class Player : Character
 
     [NonSerialized]
     private float acrossSeconds;
+
+    // Room for the followers of a crowded level, so that recruiting does not grow the collections.
+    private const int FollowerRoom = 64;
+
+    private const int SpareEffects = 8;
 
     public Player() => speed = DefaultSpeed;
 
@@ -156,6 +165,30 @@ public class Player : Character
         camera = FindCamera();
         if (SkinCharacter is { } skin && Enum.IsDefined((CarProductType)skin.TypeHat)) carProductType = (CarProductType)skin.TypeHat;
         else if (GameManager.Instance?.CarProductTypes is { Count: > 0 } products) carProductType = products[0];
+        MakeSpareRopes();
+        PrepareSounds();
+        // The effects of roping and knocking down buyers, as many as a busy stretch shows at once.
+        if (hitBuyerFX is not null) ObjectPool.Prewarm(hitBuyerFX, SpareEffects);
+        if (TemplateStorage.Instance?.bloodFx is { } blood) ObjectPool.Prewarm(blood, SpareEffects);
+    }
+
+    // Sounds are made when first played (headless, or before the window's background pass gets to
+    // them); made now, a run's first bump or rope does not synthesise one mid-play.
+    private static void PrepareSounds()
+    {
+        var library = SoundLibrary.Shared;
+        foreach (var clip in library.All)
+        {
+            if (!clip.IsReady && !library.Music.Contains(clip)) clip.Prepare();
+        }
+    }
+
+    // The ropes of a crowded level made before play, so that recruiting makes nothing new.
+    private void MakeSpareRopes()
+    {
+        if (noodleGrabberTemplates.Length == 0 || noodleGrabberTemplates[0] is not { } template) return;
+        while (noodleGrabbers.Count < FollowerRoom) MakeNoodleGrabber(template);
+        if (template.rope?.Definition is { } definition) LevelManager.Instance?.RopeSolver?.Reserve(FollowerRoom, definition.ParticleCount);
     }
 
     protected override void OnDestroy()
@@ -291,7 +324,7 @@ public class Player : Character
         }
     }
 
-    /// <summary>A new idle rope under the rope anchor, tied to this car.</summary>
+    /// <summary>An idle rope under the rope anchor, tied to this car: a cut one of its own again, else a new one.</summary>
     public NoodleGrabber? GetNewNoodleGrabber()
     {
         if (noodleGrabberTemplates.Length == 0 || noodleGrabberTemplates[0] is not { } template)
@@ -299,6 +332,16 @@ public class Player : Character
             Log.Error($"{Name} has no rope template; the buyer cannot be roped.");
             return null;
         }
+        if (IdleNoodleGrabber() is { } idle)
+        {
+            idle.Recycle();
+            return idle;
+        }
+        return MakeNoodleGrabber(template);
+    }
+
+    private NoodleGrabber MakeNoodleGrabber(NoodleGrabber template)
+    {
         var grabber = Instantiate(template, noodleGrabberParent ?? Transform);
         if (!grabber.GameObject.ActiveSelf) grabber.GameObject.SetActive(true);
         // A rope template kept apart from the runner cannot know this car's collider.
@@ -306,7 +349,29 @@ public class Player : Character
         {
             grabber.noodleDeliver = GetComponentInChildren<RopeCollider>(true);
         }
+        noodleGrabbers.Add(grabber);
         return grabber;
+    }
+
+    // The first rope that holds nobody and is no follower's: cut, or one whose throw failed and was dropped.
+    private NoodleGrabber? IdleNoodleGrabber()
+    {
+        for (int i = 0; i < noodleGrabbers.Count; i++)
+        {
+            var grabber = noodleGrabbers[i];
+            if (!IsAlive(grabber) || !grabber.GameObject.ActiveSelf || grabber.IsAttaching() || HoldsFollower(grabber)) continue;
+            return grabber;
+        }
+        return null;
+    }
+
+    private bool HoldsFollower(NoodleGrabber grabber)
+    {
+        for (int i = 0; i < attractedBuyers.Count; i++)
+        {
+            if (ReferenceEquals(attractedBuyers.GetAt(i).Value, grabber)) return true;
+        }
+        return false;
     }
 
     /// <summary>Drops the followers whose rope has come loose, keeping the others in order.</summary>

@@ -2,8 +2,8 @@ namespace Zentrix;
 
 /// <summary>
 /// One noodle rope between the car and a recruited buyer. It stays idle until it is thrown; once
-/// attached, the buyer follows for exactly as long as <see cref="IsAttaching"/> holds. A cut rope is
-/// not used again.
+/// attached, the buyer follows for exactly as long as <see cref="IsAttaching"/> holds. A cut rope
+/// can be thrown again after <see cref="Recycle"/>.
 /// </summary>
 public class NoodleGrabber : Behaviour
 {
@@ -34,6 +34,10 @@ public class NoodleGrabber : Behaviour
     [NonSerialized]
     private bool attached;
 
+    // The pins tying the rope's two ends, kept for every throw.
+    [NonSerialized]
+    private RopePinBatch? pinBatch;
+
     /// <summary>Raised with true after each attach and with false after each cut.</summary>
     public static event Action<NoodleGrabber, bool>? OnAttachStateChange;
 
@@ -51,6 +55,9 @@ public class NoodleGrabber : Behaviour
         cursor = GameObject.AddComponent<RopeLengthCursor>();
         cursor.CursorMu = 0f;
         cursor.Direction = true;
+        // Made with the rope, so that its first throw in play allocates nothing.
+        _ = rope.PinConstraints;
+        pinBatch = new RopePinBatch();
     }
 
     protected override void OnDestroy()
@@ -103,7 +110,8 @@ public class NoodleGrabber : Behaviour
 
         var pins = rope.PinConstraints;
         pins.Clear();
-        var batch = new RopePinBatch();
+        var batch = pinBatch ??= new RopePinBatch();
+        batch.Clear();
         var handOffset = targetCollider.Transform.InverseTransformPoint(targetPoint.Position);
         var carOffset = Transform.Parent is { } anchor ? anchor.LocalPosition : Vector3.Zero;
         batch.AddPin(rope.GetSolverIndex(0), targetCollider, handOffset, Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
@@ -125,6 +133,18 @@ public class NoodleGrabber : Behaviour
         SetRendererEnabled(false);
         OnAttachStateChange?.Invoke(this, false);
         return true;
+    }
+
+    /// <summary>
+    /// Readies a cut rope to be thrown again as a newly made one would be: last among the car's ropes
+    /// and last in its solver, so a level plays the same whether its ropes are new or thrown again.
+    /// </summary>
+    public void Recycle()
+    {
+        if (IsAttaching() || rope is null) return;
+        Transform.SetAsLastSibling();
+        rope.Enabled = false;
+        SetRendererEnabled(false);
     }
 
     /// <summary>
