@@ -28,6 +28,7 @@ public sealed class LocalNotificationService : INotificationService, IFrameSyste
     {
         nextId = NotificationSchedule.Load(scheduled, out bool repaired);
         if (repaired) Save();
+        else NotificationSchedule.WarmUp();
     }
 
     /// <summary>Where due notifications are shown; null shows none (headless runs and tests).</summary>

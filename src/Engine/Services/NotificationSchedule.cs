@@ -99,6 +99,13 @@ internal static class NotificationSchedule
         PlayerPrefs.SetString(Key, JsonSerializer.Serialize(stored, NotificationScheduleJson.Default.Stored));
     }
 
+    /// <summary>
+    /// Writes a sample of the form without storing it, so the writer's code is compiled where the
+    /// service is made (at start-up, off the frames) rather than in the first save, in a frame.
+    /// </summary>
+    public static void WarmUp() =>
+        _ = JsonSerializer.Serialize(new Stored { NextId = 1, Entries = [new StoredEntry { Id = 1, Channel = "", Title = "", Text = "", SmallIcon = "", LargeIcon = "" }] }, NotificationScheduleJson.Default.Stored);
+
     private static bool Contains(List<ScheduledNotification> entries, int id)
     {
         foreach (var e in entries)
