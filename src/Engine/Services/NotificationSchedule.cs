@@ -100,8 +100,8 @@ internal static class NotificationSchedule
     }
 
     /// <summary>
-    /// Writes a sample of the form without storing it, so the writer's code is compiled where the
-    /// service is made (at start-up, off the frames) rather than in the first save, in a frame.
+    /// Writes a sample of the form without storing it, so the writer's code is compiled at start-up,
+    /// off the frames, rather than in the first save, in a frame.
     /// </summary>
     public static void WarmUp() =>
         _ = JsonSerializer.Serialize(new Stored { NextId = 1, Entries = [new StoredEntry { Id = 1, Channel = "", Title = "", Text = "", SmallIcon = "", LargeIcon = "" }] }, NotificationScheduleJson.Default.Stored);
