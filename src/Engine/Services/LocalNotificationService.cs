@@ -28,6 +28,8 @@ public sealed class LocalNotificationService : INotificationService, IFrameSyste
     {
         nextId = NotificationSchedule.Load(scheduled, out bool repaired);
         if (repaired) Save();
+        // On the thread pool: the game is still being built, and the first save comes in a frame later.
+        else _ = Task.Run(NotificationSchedule.WarmUp);
     }
 
     /// <summary>Where due notifications are shown; null shows none (headless runs and tests).</summary>

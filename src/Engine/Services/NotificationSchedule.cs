@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Tavolinda.Engine;
 
@@ -12,20 +11,14 @@ internal static class NotificationSchedule
 {
     public const string Key = "LocalNotifications";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
-
-    private sealed class Stored
+    internal sealed class Stored
     {
         public int NextId { get; set; }
 
         public List<StoredEntry?>? Entries { get; set; }
     }
 
-    private sealed class StoredEntry
+    internal sealed class StoredEntry
     {
         public int Id { get; set; }
 
@@ -55,7 +48,7 @@ internal static class NotificationSchedule
         Stored? stored;
         try
         {
-            stored = JsonSerializer.Deserialize<Stored>(text, Options);
+            stored = JsonSerializer.Deserialize(text, NotificationScheduleJson.Default.Stored);
         }
         catch (JsonException e)
         {
@@ -103,8 +96,15 @@ internal static class NotificationSchedule
                 LargeIcon = n.LargeIcon,
             });
         }
-        PlayerPrefs.SetString(Key, JsonSerializer.Serialize(stored, Options));
+        PlayerPrefs.SetString(Key, JsonSerializer.Serialize(stored, NotificationScheduleJson.Default.Stored));
     }
+
+    /// <summary>
+    /// Writes a sample of the form without storing it, so the writer's code is compiled at start-up,
+    /// off the frames, rather than in the first save, in a frame.
+    /// </summary>
+    public static void WarmUp() =>
+        _ = JsonSerializer.Serialize(new Stored { NextId = 1, Entries = [new StoredEntry { Id = 1, Channel = "", Title = "", Text = "", SmallIcon = "", LargeIcon = "" }] }, NotificationScheduleJson.Default.Stored);
 
     private static bool Contains(List<ScheduledNotification> entries, int id)
     {

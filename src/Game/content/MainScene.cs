@@ -14,7 +14,10 @@ public static class MainScene
         storage.skyboxes = Skies.All();
         RunContent.FillTemplateStorage(storage);
         RunContent.RegisterPets();
-        data.DataTexture = CatalogContent.BuildIcons(new ItemIcons(), RunContent.ItemModels);
+        // The item icons' models are built in the frames after the first level is up, not before the lobby.
+        var icons = new ItemIcons { Deferred = true };
+        data.DataTexture = CatalogContent.BuildIcons(icons, RunContent.ItemModels);
+        root.AddComponent<ItemIconBaker>().icons = icons;
         storage.multipliers = MultiplierSprites.Shared;
         var game = root.AddComponent<GameManager>();
         root.AddComponent<RunnerPet>();

@@ -84,13 +84,15 @@ internal static class ShapeShading
         var texture = new Texture2D(width, height) { Name = name, WrapMode = TextureWrapMode.Clamp, FilterMode = FilterMode.Bilinear };
         float pixel = 1f / unit;
         var centre = new Vector2(width, height) / 2f;
-        for (int y = 0; y < height; y++)
+        // Rows are painted side by side: a shade depends only on its point, and the big pictures are
+        // much of the wait before the lobby.
+        Parallel.For(0, height, y =>
         {
             for (int x = 0; x < width; x++)
             {
                 texture.SetPixel(x, y, shade((new Vector2(x + 0.5f, y + 0.5f) - centre) * pixel, pixel));
             }
-        }
+        });
         texture.Apply();
         return texture;
     }

@@ -252,6 +252,31 @@ public sealed class SceneTests
         }
     }
 
+    [Fact]
+    public void AResourceRegisteredOnDemandIsMadeAtItsFirstLoadOnly()
+    {
+        using var rt = new EngineRuntime(BuildList(main: s => { }));
+        rt.Start();
+        int made = 0;
+        Resources.RegisterOnDemand("Pets/PET_1", () => { made++; return GameObject.CreateTemplate("PET_1"); });
+        try
+        {
+            Assert.True(Resources.IsRegistered("Pets/PET_1"));
+            Assert.Equal(0, made);
+            var pet = Resources.Load<GameObject>("Pets/PET_1");
+            Assert.NotNull(pet);
+            Assert.Same(pet, Resources.Load<GameObject>("Pets/PET_1"));
+            Assert.Null(Resources.Load<Probe>("Pets/PET_1"));
+            Assert.Equal(1, made);
+            Resources.Clear();
+            Assert.False(Resources.IsRegistered("Pets/PET_1"));
+        }
+        finally
+        {
+            Resources.Clear();
+        }
+    }
+
     private static List<string> Names<T>(List<T> found) where T : Component => found.ConvertAll(c => c.Name);
 
     private static GameObject Find(Scene scene, string name) =>

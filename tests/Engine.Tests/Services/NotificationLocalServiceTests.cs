@@ -177,6 +177,15 @@ public sealed class NotificationLocalServiceTests : IDisposable
     }
 
     [Fact]
+    public void TheScheduleIsStoredInItsDocumentedForm()
+    {
+        service.Send(new LocalNotification("Spin \"now\"", "Ünï", Start.AddHours(2), "small", ""), Lucky);
+        Assert.Equal(
+            "{\"nextId\":2,\"entries\":[{\"id\":1,\"channel\":\"lucky\",\"title\":\"Spin \\u0022now\\u0022\",\"text\":\"\\u00DCn\\u00EF\",\"fireTime\":\"2026-03-14T12:00:00\",\"smallIcon\":\"small\",\"largeIcon\":\"\"}]}",
+            store.GetString("LocalNotifications"));
+    }
+
+    [Fact]
     public void AnUnusableStoredEntryIsDroppedAndTheOthersKept()
     {
         store.SetString("LocalNotifications",

@@ -54,6 +54,33 @@ public sealed class ItemIconsTests : LooksTestBase
     }
 
     [Fact]
+    public void A_deferred_icon_is_handed_out_at_once_and_its_model_built_only_when_asked()
+    {
+        using var log = new LogCapture();
+        var built = new List<string>();
+        var icons = new ItemIcons(32) { Deferred = true };
+        var first = icons.Render("first", p => { built.Add("first"); return Cart(p); });
+        var broken = icons.Render("broken", _ => throw new InvalidOperationException("no mesh"));
+        var third = icons.Render("third", p => { built.Add("third"); return Cart(p); });
+        Assert.All(new[] { first, broken, third }, s => Assert.Equal(0f, s!.Texture.GetPixel(16, 16).A));
+        Assert.Empty(built);
+        Assert.Equal(3, icons.WaitingCount);
+        Assert.Equal(0, World.PendingSnapshotCount);
+
+        icons.BuildWaiting(2);
+        Assert.Equal(["first"], built);
+        Assert.True(log.Contains(LogLevel.Error, "broken"));
+        Assert.True(World.TryTakeSnapshot(out var request));
+        Assert.Same(first!.Texture, request.Target);
+
+        icons.BuildWaiting(5);
+        Assert.Equal(["first", "third"], built);
+        Assert.Equal(0, icons.WaitingCount);
+        Assert.True(World.TryTakeSnapshot(out request));
+        Assert.Same(third!.Texture, request.Target);
+    }
+
+    [Fact]
     public void A_model_that_fails_or_shows_nothing_gives_no_icon_and_says_why()
     {
         using var log = new LogCapture();

@@ -38,6 +38,18 @@ public sealed class PetTemplatesTests : LooksTestBase
     }
 
     [Fact]
+    public void A_pet_is_built_when_first_loaded_and_only_once()
+    {
+        var built = new List<int>();
+        PetTemplates.RegisterAll((parent, id) => { built.Add(id); return Model(parent, id); });
+        Assert.Empty(built);
+        Assert.True(Resources.IsRegistered(PetResources.PathOf(2)!));
+        var template = PetResources.Load(2);
+        Assert.Same(template, PetResources.Load(2));
+        Assert.Equal([2], built);
+    }
+
+    [Fact]
     public void An_unknown_pet_loads_nothing_and_says_so()
     {
         using var log = new LogCapture();

@@ -69,10 +69,10 @@ public static class RunContent
         storage.bloodFx = BloodFx.Value;
     }
 
-    /// <summary>Registers the pet templates among the resources, once; they are what the shop and the rewards load by name.</summary>
+    /// <summary>Registers the pet templates among the resources, once; they are what the shop and the rewards load by name, built when first loaded.</summary>
     public static void RegisterPets()
     {
-        if (Resources.Load<GameObject>(PetResources.PathOf(0)!) is not null) return;
+        if (Resources.IsRegistered(PetResources.PathOf(0)!)) return;
         PetTemplates.RegisterAll(static (parent, id) => PetModels.Build(parent, id));
     }
 

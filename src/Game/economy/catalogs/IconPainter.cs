@@ -79,14 +79,15 @@ public static class IconPainter
         if (size < 8 || size > 1024) throw new ArgumentOutOfRangeException(nameof(size), size, "Pictures are between 8 and 1024 pixels square.");
         var texture = new Texture2D(size, size) { Name = name, WrapMode = TextureWrapMode.Clamp };
         float pixel = 2f / size;
-        for (int y = 0; y < size; y++)
+        // Rows side by side: a shade depends only on its point.
+        Parallel.For(0, size, y =>
         {
             for (int x = 0; x < size; x++)
             {
                 var p = new Vector2((x + 0.5f) * pixel - 1f, (y + 0.5f) * pixel - 1f);
                 texture.SetPixel(x, y, shade(p, pixel));
             }
-        }
+        });
         texture.Apply();
         var sprite = Sprite.Create(texture);
         sprite.Name = name;

@@ -33,6 +33,18 @@ public sealed class ItemIcons
     public int PendingCount => pending;
 
     /// <summary>
+    /// Whether models are built only as <see cref="BuildWaiting"/> asks: the icons are handed out at once
+    /// all the same, transparent, so the start-up does not wait for pictures no screen shows yet.
+    /// A model that then fails leaves its icon transparent (and logs why).
+    /// </summary>
+    public bool Deferred { get; init; }
+
+    /// <summary>Icons handed out whose models have not been built yet (only when <see cref="Deferred"/>).</summary>
+    public int WaitingCount => waiting.Count;
+
+    private readonly Queue<(string Name, Func<Transform, GameObject?> Build, Texture2D Texture)> waiting = new();
+
+    /// <summary>
     /// The icon of the model that <paramref name="buildModel"/> builds under the transform it is given
     /// (a template's, so nothing of it joins a scene); null when the model cannot be built or shows nothing.
     /// </summary>
@@ -40,6 +52,22 @@ public sealed class ItemIcons
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(buildModel);
+        if (!Deferred) return Take(name, buildModel, null) is { } texture ? Wrap(texture, name) : null;
+        var later = NewTexture(name);
+        waiting.Enqueue((name, buildModel, later));
+        return Wrap(later, name);
+    }
+
+    /// <summary>Builds and frames up to <paramref name="count"/> of the waiting models, oldest first, for the renderer to draw.</summary>
+    public void BuildWaiting(int count)
+    {
+        for (int i = 0; i < count && waiting.TryDequeue(out var icon); i++) Take(icon.Name, icon.Build, icon.Texture);
+    }
+
+    // Builds the model under a stage of its own and asks for it to be drawn into the texture (a new one
+    // when none is given); null when there is nothing to draw.
+    private Texture2D? Take(string name, Func<Transform, GameObject?> buildModel, Texture2D? texture)
+    {
         var stage = GameObject.CreateTemplate("Icon " + name);
         try
         {
@@ -65,11 +93,7 @@ public sealed class ItemIcons
         camera.BackgroundColor = Color.Clear;
         Frame(camera, bounds);
 
-        var texture = new Texture2D(Size, Size) { Name = "Icon " + name, WrapMode = TextureWrapMode.Clamp };
-        texture.SetPixels32(new Color32[Size * Size]);
-        texture.Apply();
-        var sprite = Sprite.Create(texture);
-        sprite.Name = name;
+        texture ??= NewTexture(name);
         pending++;
         camera.RenderToTexture(stage, texture, _ =>
         {
@@ -77,6 +101,21 @@ public sealed class ItemIcons
             // The picture is in the texture now; the model was only needed to take it.
             EngineObject.DestroyImmediate(stage);
         });
+        return texture;
+    }
+
+    private Texture2D NewTexture(string name)
+    {
+        var texture = new Texture2D(Size, Size) { Name = "Icon " + name, WrapMode = TextureWrapMode.Clamp };
+        texture.SetPixels32(new Color32[Size * Size]);
+        texture.Apply();
+        return texture;
+    }
+
+    private static Sprite Wrap(Texture2D texture, string name)
+    {
+        var sprite = Sprite.Create(texture);
+        sprite.Name = name;
         return sprite;
     }
 

@@ -46,12 +46,14 @@ public static class PetTemplates
         return pet;
     }
 
-    /// <summary>Builds every pet and registers it under its resource path.</summary>
+    /// <summary>Registers every pet under its resource path, each built when it is first loaded (most runs show few of them).</summary>
     public static void RegisterAll(Func<Transform, int, GameObject?> buildModel)
     {
+        ArgumentNullException.ThrowIfNull(buildModel);
         foreach (var pet in Enum.GetValues<TypePet>())
         {
-            Resources.Register(PetResources.PathOf((int)pet)!, Build((int)pet, buildModel));
+            int id = (int)pet;
+            Resources.RegisterOnDemand(PetResources.PathOf(id)!, () => Build(id, buildModel));
         }
     }
 
