@@ -19,6 +19,7 @@ internal sealed class FrameClock
     public const int SettleFrames = 120;
 
     private const int Capacity = 4096;
+    private const int SlowestKept = 8;
 
     private readonly Stopwatch watch = Stopwatch.StartNew();
     private readonly float[] busy = new float[Capacity];
@@ -28,13 +29,34 @@ internal sealed class FrameClock
     private readonly int[] steadyFlushes = new int[Capacity];
     private int count, steadyCount, inRun, allocatingFrames;
     private long steadyBytes, frameBytes;
-    private double frameStart;
+    private double frameStart, simulated, drawn;
+    private int gen0, gen1, gen2;
+    private TimeSpan paused;
+    private long collectedAt;
+    private const long CollectAfterBytes = 1 << 20;
+    private readonly SlowFrame[] slowest = new SlowFrame[SlowestKept];
+    // Every frame's breakdown, written out at the end when TAVOLINDA_FRAME_LOG names a file (for comparing runs).
+    private readonly string? logPath = Environment.GetEnvironmentVariable("TAVOLINDA_FRAME_LOG");
+    private readonly List<SlowFrame> log = new(Environment.GetEnvironmentVariable("TAVOLINDA_FRAME_LOG") is null ? 0 : 32768);
+    private int slowCount;
 
     public void BeginFrame()
     {
         frameBytes = GC.GetAllocatedBytesForCurrentThread();
         frameStart = watch.Elapsed.TotalSeconds;
+        simulated = drawn = frameStart;
+        gen0 = GC.CollectionCount(0);
+        gen1 = GC.CollectionCount(1);
+        gen2 = GC.CollectionCount(2);
+        paused = GC.GetTotalPauseDuration();
+        RenderCounters.Clear();
     }
+
+    /// <summary>Notes that the frame's simulation is done (what follows is drawing).</summary>
+    public void Simulated() => simulated = watch.Elapsed.TotalSeconds;
+
+    /// <summary>Notes that the 3D scene is drawn (what follows is the interface and presenting).</summary>
+    public void SceneDrawn() => drawn = watch.Elapsed.TotalSeconds;
 
     /// <summary>Records the frame's cost and waits out the rest of its 1/60 s.</summary>
     public void EndFrame(RaylibRenderer scene)
@@ -45,6 +67,7 @@ internal sealed class FrameClock
         busy[count % Capacity] = ms;
         count++;
         inRun = InRun() ? inRun + 1 : 0;
+        KeepIfSlow(ms, now);
         if (inRun > SettleFrames)
         {
             int i = steadyCount % Capacity;
@@ -56,9 +79,67 @@ internal sealed class FrameClock
             steadyBytes += bytes;
             if (bytes > 0) allocatingFrames++;
         }
-        double left = FrameSeconds - (now - frameStart);
+        CollectWhileLoading();
+        double left = FrameSeconds - (watch.Elapsed.TotalSeconds - frameStart);
         if (left > 0) InputLatch.WaitPolling(left);
     }
+
+    /// <summary>
+    /// While a level loads, what it allocates is collected a frame's worth at a time, at the end of the
+    /// frame. Most of it survives (it is the level), and left to itself the collector would copy all of
+    /// it in one pause of tens of milliseconds, in a loading frame or in the first frames of play.
+    /// </summary>
+    private void CollectWhileLoading()
+    {
+        long allocated = GC.GetTotalAllocatedBytes();
+        bool loading = GameManager.Instance is { } game && (game.IsLevelLoading || game.uiController?.Loading is { ActiveSelf: true });
+        if (!loading)
+        {
+            collectedAt = allocated;
+            return;
+        }
+        if (allocated - collectedAt < CollectAfterBytes) return;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        collectedAt = GC.GetTotalAllocatedBytes();
+    }
+
+    /// <summary>Keeps the frame among the slowest seen, with what it spent its time on.</summary>
+    private void KeepIfSlow(float ms, double now)
+    {
+        int at = slowCount < SlowestKept ? slowCount++ : SlowestKept - 1;
+        bool loading = GameManager.Instance is { } game && (game.IsLevelLoading || game.uiController?.Loading is { ActiveSelf: true });
+        var frame = new SlowFrame(count, ms, (float)((simulated - frameStart) * 1000.0), (float)((drawn - simulated) * 1000.0),
+            (float)((now - drawn) * 1000.0), inRun > SettleFrames ? "play" : loading ? "load" : "other",
+            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, (float)(GC.GetTotalPauseDuration() - paused).TotalMilliseconds,
+            RenderCounters.MovedIn, RenderCounters.Rewritten, RenderCounters.Repicked, RenderCounters.UploadBytes, RenderCounters.NewBuffers);
+        if (logPath is not null) log.Add(frame);
+        if (at == SlowestKept - 1 && slowCount == SlowestKept && slowest[at].Ms >= ms) return;
+        slowest[at] = frame;
+        // Insertion keeps the list slowest first.
+        for (int i = at; i > 0 && slowest[i].Ms > slowest[i - 1].Ms; i--) (slowest[i], slowest[i - 1]) = (slowest[i - 1], slowest[i]);
+    }
+
+    /// <summary>The slowest frames of the run, one line each, slowest first.</summary>
+    public string SlowestFrames()
+    {
+        var lines = new System.Text.StringBuilder("slowest frames:");
+        for (int i = 0; i < slowCount; i++)
+        {
+            var f = slowest[i];
+            lines.AppendLine().Append(Line(
+                $"  #{f.Frame} {f.What}: {f.Ms:F1} ms (simulation {f.Simulation:F1}, scene {f.Scene:F1}, rest {f.Rest:F1}); gc {f.Gen0}/{f.Gen1}/{f.Gen2} ({f.GcPause:F1} ms); moved in {f.MovedIn}, rewritten {f.Rewritten}, repicked {f.Repicked}, uploaded {f.UploadBytes / 1024} KB, new buffers {f.NewBuffers}"));
+        }
+        if (logPath is not null)
+        {
+            using var file = new StreamWriter(logPath);
+            file.WriteLine("frame,what,ms,simulation,scene,rest,gen0,gen1,gen2,gcPause,movedIn,rewritten,repicked,uploadBytes,newBuffers");
+            foreach (var f in log) file.WriteLine(Line($"{f.Frame},{f.What},{f.Ms:F2},{f.Simulation:F2},{f.Scene:F2},{f.Rest:F2},{f.Gen0},{f.Gen1},{f.Gen2},{f.GcPause:F2},{f.MovedIn},{f.Rewritten},{f.Repicked},{f.UploadBytes},{f.NewBuffers}"));
+        }
+        return lines.ToString();
+    }
+
+    private readonly record struct SlowFrame(int Frame, float Ms, float Simulation, float Scene, float Rest, string What,
+        int Gen0, int Gen1, int Gen2, float GcPause, int MovedIn, int Rewritten, int Repicked, long UploadBytes, int NewBuffers);
 
     private static bool InRun() => GameManager.Instance is { } game && game.GameStateController.GetCurrentStateID() == GameState.IN_GAME;
 

@@ -81,8 +81,10 @@ public static class WindowRunner
                 bool paused = host.Runtime.TryGetSystem<FocusPause>(out var pause) && pause.IsPaused;
                 host.Frame(paused ? 0f : bot is null && !host.Seeded ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
                 frames++;
+                clock.Simulated();
                 Raylib.BeginDrawing();
                 renderer.Draw(host.Runtime);
+                clock.SceneDrawn();
                 // Every canvas, also while suspended: the frozen game's screens stay under the full-window card.
                 ui.Draw(host.Runtime);
                 overlay.Draw();
@@ -97,6 +99,7 @@ public static class WindowRunner
                 new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(placementFolder);
             }
             Console.WriteLine(clock.Summary());
+            Console.WriteLine(clock.SlowestFrames());
             if (bot is not null) HeadlessRunner.PrintReports(bot);
             if (bot?.Failure is not null && host.Runtime.ExceptionCount == 0) return HeadlessRunner.Failed(bot);
             return HeadlessRunner.Report(host.Runtime, frames);

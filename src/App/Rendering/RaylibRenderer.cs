@@ -335,6 +335,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Normals = chunk.Emission,
             };
             Raylib.UploadMesh(ref mesh, true);
+            RenderCounters.NewBuffers++;
+            RenderCounters.UploadBytes += (long)chunk.Capacity * (chunk.Textured ? 36 : 16) + chunk.IndexCapacity * 2L;
             gpu = new GpuChunk { Mesh = mesh };
             chunk.Gpu = gpu;
             chunk.UploadedVertices = chunk.VertexCount;
@@ -345,6 +347,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (chunk.VertexCount > chunk.UploadedVertices)
         {
             int from = chunk.UploadedVertices, n = chunk.VertexCount - from;
+            RenderCounters.UploadBytes += n * (chunk.Textured ? 36L : 16L);
             Raylib.UpdateMeshBuffer(m, RMesh.VboIdIndexVertices, chunk.Positions + from * 3, n * 12, from * 12);
             Raylib.UpdateMeshBuffer(m, RMesh.VboIdIndexColors, chunk.Colors + from * 4, n * 4, from * 4);
             if (chunk.Textured)
@@ -357,6 +360,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (chunk.IndexCount > chunk.UploadedIndices)
         {
             int from = chunk.UploadedIndices, n = chunk.IndexCount - from;
+            RenderCounters.UploadBytes += n * 2L;
             Raylib.UpdateMeshBuffer(m, RMesh.VboIdIndexIndices, chunk.Indices + from, n * 2, from * 2);
             chunk.UploadedIndices = chunk.IndexCount;
         }

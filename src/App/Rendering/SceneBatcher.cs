@@ -165,7 +165,7 @@ internal sealed class SceneBatcher : IDisposable
         {
             if (cache.StillCached(entry, matrix, stamp)) return;
             // Moving in, it is written afresh once more: its chunk was drawn before it joined.
-            if (StaticChunkCache.DueToMoveIn(entry) && OneTexture(meshRenderer, mesh, writer.Atlas, out var texture)) cache.MoveIn(entry, meshRenderer, mesh, texture);
+            if (StaticChunkCache.DueToMoveIn(entry) && cache.HasIntakeRoom && OneTexture(meshRenderer, mesh, writer.Atlas, out var texture)) cache.MoveIn(entry, meshRenderer, mesh, texture);
         }
         var bounds = mesh.Bounds.Transformed(matrix);
         if (view.Culled(bounds)) return;

@@ -38,6 +38,13 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     private const float BandsPerDoubling = 2f;
     private static readonly float BandCloser = MathF.Pow(2f, 1f / BandsPerDoubling);
 
+    /// <summary>
+    /// Full-detail vertices that may move into the cache in one frame. A level that has just been built
+    /// has thousands of renderers falling due at once; taken in all together they would make one very
+    /// long frame, so the rest wait (drawn as moving ones) for the next frames.
+    /// </summary>
+    public const int IntakeVerticesPerFrame = 12000;
+
     private readonly Dictionary<Renderer, RendererEntry> entries = [];
     private readonly Stack<RendererEntry> spareEntries = new();
     private readonly List<RendererEntry> staleEntries = [];
@@ -47,6 +54,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     private long frame;
     private long sweptVersion = -1;
     private bool bandRebuildDue;
+    private int intakeLeft;
 
     /// <summary>Renderers whose geometry sits in static chunks.</summary>
     public int RendererCount
@@ -59,7 +67,14 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         }
     }
 
-    public void BeginFrame() => frame++;
+    public void BeginFrame()
+    {
+        frame++;
+        intakeLeft = IntakeVerticesPerFrame;
+    }
+
+    /// <summary>Whether this frame may still take a renderer in (the first one always fits).</summary>
+    public bool HasIntakeRoom => intakeLeft > 0;
 
     /// <summary>The entry of <paramref name="r"/>, marked as seen this frame.</summary>
     public RendererEntry Touch(Renderer r)
@@ -185,7 +200,9 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
 
     private void Cache(RendererEntry entry, MeshRenderer r, Mesh mesh, Texture2D? texture)
     {
+        RenderCounters.MovedIn++;
         FullSize(r, mesh, out int vertices, out int indices);
+        intakeLeft -= vertices;
         var bounds = mesh.Bounds.Transformed(entry.Matrix);
         var list = ListFor(texture, bounds.Center);
         StaticChunk? target = list.Count > 0 ? list[^1] : null;
@@ -259,6 +276,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         var eye = view.CameraPosition;
         if (Vector3.DistanceSquared(c.CulledFor, eye) <= CullMargin * CullMargin) return;
         c.CulledFor = eye;
+        RenderCounters.Repicked++;
         var chunk = c.Chunk;
         const float margin2 = CullMargin * CullMargin;
         int written = 0;
@@ -284,6 +302,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         {
             var c = list[i];
             if (!c.Dirty) continue;
+            RenderCounters.Rewritten++;
             c.Dirty = false;
             c.Chunk.Reset();
             c.TriangleCount = 0;

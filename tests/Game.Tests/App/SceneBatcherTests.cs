@@ -109,6 +109,21 @@ public sealed class SceneBatcherTests : IDisposable
     }
 
     [Fact]
+    public void Renderers_falling_due_together_move_into_the_cache_a_frame_s_budget_at_a_time()
+    {
+        var material = new Material("plain");
+        const int cubeVertices = 24, cubes = 1200;
+        const int perFrame = StaticChunkCache.IntakeVerticesPerFrame / cubeVertices;
+        for (int i = 0; i < cubes; i++) Prop(Primitives.Get(PrimitiveType.Cube), material, new Vector3(i % 40 * 2f, 0f, 10f + i / 40 * 2f));
+        for (int f = 0; f <= SceneBatcher.PromoteAfterFrames; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(perFrame, batcher.StaticRendererCount);
+        batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(2 * perFrame, batcher.StaticRendererCount);
+        batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(cubes, batcher.StaticRendererCount);
+    }
+
+    [Fact]
     public void Only_faces_toward_the_camera_reach_GL_and_they_wind_counter_clockwise()
     {
         // OpenGL keeps counter-clockwise triangles; the engine's front faces wind clockwise on screen.
