@@ -123,7 +123,8 @@ public static class WindowRunner
         }
     }
 
-    private static void SaveScreenshot(string file)
+    /// <summary>Saves what the window shows now as a PNG at <paramref name="file"/>, making its folder.</summary>
+    public static void SaveScreenshot(string file)
     {
         string path = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -234,18 +234,7 @@ public static class FrameHarness
     private static void Shoot(string? folder, string name)
     {
         if (folder is null) return;
-        Directory.CreateDirectory(folder);
-        string path = Path.GetFullPath(Path.Combine(folder, name));
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (!Raylib.ExportImage(image, path)) throw new IOException($"The screenshot could not be written to {path}.");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-        Console.WriteLine($"screenshot: {path}");
+        WindowRunner.SaveScreenshot(Path.Combine(folder, name));
     }
 
     private static bool HasDisplay() =>

@@ -194,18 +194,5 @@ public static class GameFrames
         return sorted[n / 2];
     }
 
-    private static void Shoot(string file)
-    {
-        string path = Path.GetFullPath(file);
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (!Raylib.ExportImage(image, path)) throw new IOException($"The screenshot could not be written to {path}.");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-        Console.WriteLine($"screenshot: {path}");
-    }
+    private static void Shoot(string file) => WindowRunner.SaveScreenshot(file);
 }
