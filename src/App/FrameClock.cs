@@ -92,7 +92,7 @@ internal sealed class FrameClock
     private void CollectWhileLoading()
     {
         long allocated = GC.GetTotalAllocatedBytes();
-        bool loading = GameManager.Instance is { } game && (game.IsLevelLoading || game.uiController?.Loading is { ActiveSelf: true });
+        bool loading = GameManager.Instance is { IsLoadingShown: true };
         if (!loading)
         {
             collectedAt = allocated;
@@ -107,7 +107,7 @@ internal sealed class FrameClock
     private void KeepIfSlow(float ms, double now)
     {
         int at = slowCount < SlowestKept ? slowCount++ : SlowestKept - 1;
-        bool loading = GameManager.Instance is { } game && (game.IsLevelLoading || game.uiController?.Loading is { ActiveSelf: true });
+        bool loading = GameManager.Instance is { IsLoadingShown: true };
         var frame = new SlowFrame(count, ms, (float)((simulated - frameStart) * 1000.0), (float)((drawn - simulated) * 1000.0),
             (float)((now - drawn) * 1000.0), inRun > SettleFrames ? "play" : loading ? "load" : "other",
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, (float)(GC.GetTotalPauseDuration() - paused).TotalMilliseconds,

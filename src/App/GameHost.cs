@@ -108,7 +108,7 @@ public sealed class GameHost : IDisposable
     {
         var game = GameManager.Instance;
         bool alive = EngineObject.IsAlive(game);
-        bool loading = alive && (game.IsLevelLoading || game.uiController?.Loading is { ActiveSelf: true });
+        bool loading = alive && game.IsLoadingShown;
         bool lobby = alive && game.uiController?.UiMainLobby is { IsShow: true };
         Timeline.FrameStarting(System.Diagnostics.Stopwatch.GetTimestamp(), loading, lobby);
         Runtime.Frame(seconds);

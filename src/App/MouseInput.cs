@@ -19,16 +19,10 @@ public sealed class MouseInput : IInputSource
         // in, so a quick click or key tap is never lost.
         snapshot.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || InputLatch.MouseWentDown;
         uint keys = 0;
-        Key(ref keys, KeyboardKey.Escape, KeyCode.Escape);
-        Key(ref keys, KeyboardKey.Space, KeyCode.Space);
-        Key(ref keys, KeyboardKey.Enter, KeyCode.Return);
-        Key(ref keys, KeyboardKey.KpEnter, KeyCode.Return);
-        Key(ref keys, KeyboardKey.Left, KeyCode.Left);
-        Key(ref keys, KeyboardKey.Right, KeyCode.Right);
-        Key(ref keys, KeyboardKey.Up, KeyCode.Up);
-        Key(ref keys, KeyboardKey.Down, KeyCode.Down);
-        Key(ref keys, KeyboardKey.A, KeyCode.A);
-        Key(ref keys, KeyboardKey.D, KeyCode.D);
+        foreach (var (key, code) in Named)
+        {
+            if (Raylib.IsKeyDown(key)) keys |= 1u << (int)code;
+        }
         // Each press is queued once, in the frame it landed: a tap that went down and up again between
         // two frames (the key's state then reads "up" already) still counts for that frame. Any key at
         // all counts for "press a key to go on", held from its press until it is up, so a key held on
@@ -37,7 +31,10 @@ public sealed class MouseInput : IInputSource
         foreach (int queued in InputLatch.PressedKeys)
         {
             other = true;
-            if (Code((KeyboardKey)queued) is KeyCode code) keys |= 1u << (int)code;
+            foreach (var (key, code) in Named)
+            {
+                if ((int)key == queued) keys |= 1u << (int)code;
+            }
             if (heldCount < held.Length && Array.IndexOf(held, queued, 0, heldCount) < 0) held[heldCount++] = queued;
         }
         for (int i = heldCount - 1; i >= 0; i--)
@@ -52,22 +49,18 @@ public sealed class MouseInput : IInputSource
         snapshot.FocusLost = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
     }
 
-    private static KeyCode? Code(KeyboardKey key) => key switch
-    {
-        KeyboardKey.Escape => KeyCode.Escape,
-        KeyboardKey.Space => KeyCode.Space,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => KeyCode.Return,
-        KeyboardKey.Left => KeyCode.Left,
-        KeyboardKey.Right => KeyCode.Right,
-        KeyboardKey.Up => KeyCode.Up,
-        KeyboardKey.Down => KeyCode.Down,
-        KeyboardKey.A => KeyCode.A,
-        KeyboardKey.D => KeyCode.D,
-        _ => null,
-    };
-
-    private static void Key(ref uint keys, KeyboardKey key, KeyCode code)
-    {
-        if (Raylib.IsKeyDown(key)) keys |= 1u << (int)code;
-    }
+    // The keys the game knows by name, and what each one is to it.
+    private static readonly (KeyboardKey Key, KeyCode Code)[] Named =
+    [
+        (KeyboardKey.Escape, KeyCode.Escape),
+        (KeyboardKey.Space, KeyCode.Space),
+        (KeyboardKey.Enter, KeyCode.Return),
+        (KeyboardKey.KpEnter, KeyCode.Return),
+        (KeyboardKey.Left, KeyCode.Left),
+        (KeyboardKey.Right, KeyCode.Right),
+        (KeyboardKey.Up, KeyCode.Up),
+        (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.A, KeyCode.A),
+        (KeyboardKey.D, KeyCode.D),
+    ];
 }

@@ -428,13 +428,8 @@ public sealed class AutoplayBot
         // The leg whose walls run along the cart's heading: its two walls' inner faces straddle the road.
         for (int i = 0; i < level.boundLefts.Count && i < level.boundRights.Count; i++)
         {
-            var l = level.boundLefts[i];
-            var r = level.boundRights[i];
-            if (!EngineObject.IsAlive(l) || !EngineObject.IsAlive(r)) continue;
-            var across = r.Transform.Position - l.Transform.Position;
-            if (MathF.Abs(Vector3.Dot(Vector3.Normalize(across), right)) < 0.9f) continue;
-            var mid = (l.Transform.Position + r.Transform.Position) * 0.5f;
-            return Vector3.Dot(t.Position - mid, right);
+            if (!Player.TryLeg(level, i, out var leg) || MathF.Abs(Vector3.Dot(leg.Across, right)) < 0.9f) continue;
+            return Vector3.Dot(t.Position - leg.Start, right);
         }
         return 0f;
     }

@@ -63,6 +63,9 @@ public class GameManager : Behaviour
 
     public bool IsLevelLoading { get; private set; }
 
+    /// <summary>A level is loading or the loading screen is still up over it.</summary>
+    public bool IsLoadingShown => IsLevelLoading || uiController?.Loading is { ActiveSelf: true };
+
     /// <summary>A level scene is loaded and running (without the error <see cref="CurrentLevelManager"/> logs when none is).</summary>
     public bool HasLevelLoaded => IsAlive(currentLevelManager);
 
