@@ -95,6 +95,9 @@ internal sealed class LocalAdCard
             close = LocalAdLayout.Button("Close", t, new Vector2(1f, 1f), new Vector2(-100f, -90f), new Vector2(130f, 130f), LocalAdLayout.Ink, "X", 80f);
         }
         close.GameObject.SetActive(false);
+        // The back key does what the card offers: skip while a video runs, close once it may go.
+        close.Hotkey = KeyCode.Escape;
+        if (skip is not null) skip.Hotkey = KeyCode.Escape;
 
         var card = new LocalAdCard(service, format, placement, canvas.GameObject, close, skip, ring, countdown, prompt);
         offer.OnClick.AddListener(() => service.OnCardClicked(card));

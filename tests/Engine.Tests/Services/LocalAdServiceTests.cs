@@ -5,6 +5,7 @@ public sealed class LocalAdServiceTests : IDisposable
     private const float Frame = 1f / 60f;
     private const string Unit = "0123456789abcdef";
 
+    private readonly IInputSource? source = Input.Source;
     private readonly EngineRuntime rt;
     private readonly LocalAdService ads;
     private readonly List<string> heard = [];
@@ -33,6 +34,7 @@ public sealed class LocalAdServiceTests : IDisposable
     {
         rt.Dispose();
         Platform.Reset();
+        Input.Source = source;
     }
 
     private void Run(float seconds)
@@ -209,6 +211,27 @@ public sealed class LocalAdServiceTests : IDisposable
         Assert.Equal(["Interstitial displayed", "Interstitial hidden"], heard);
         Assert.False(rt.IsSuspended);
         Assert.False(ads.IsReady(AdFormat.Interstitial));
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial, 1f, new[] { "Interstitial displayed" })]
+    [InlineData(AdFormat.Interstitial, 3.2f, new[] { "Interstitial displayed", "Interstitial hidden" })]
+    [InlineData(AdFormat.Rewarded, 1f, new[] { "Rewarded displayed", "Rewarded hidden" })]
+    [InlineData(AdFormat.Rewarded, 5.5f, new[] { "Rewarded displayed", "Rewarded reward", "Rewarded hidden" })]
+    public void TheBackKeyDoesWhatTheCardOffers(AdFormat format, float seconds, string[] expected)
+    {
+        var keys = new ScriptedInput();
+        Input.Source = keys;
+        Initialise();
+        LoadReady(format);
+        ads.Show(format, "video_reward_revive");
+        Run(seconds);
+        keys.SetKey(KeyCode.Escape, true);
+        Run(Frame);
+        keys.SetKey(KeyCode.Escape, false);
+        Run(Frame);
+        Assert.Equal(expected, heard);
+        Assert.Equal(expected.Length == 1, rt.IsSuspended);
     }
 
     [Fact]
