@@ -33,11 +33,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<PhysicsBody> dirtyBodies = [];
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
 
-    private readonly Dictionary<ulong, ContactPair> pairs = [];
-    private readonly List<ContactPair> activePairs = [];
-    private readonly Stack<ContactPair> pairPool = new();
+    // Contact pairs are made ahead, with room for them, so that a level's first contacts make nothing.
+    private const int PairsAhead = 384;
 
-    private readonly List<IDynamicTreeProxy> queryHits = [];
+    private readonly Dictionary<ulong, ContactPair> pairs = new(PairsAhead);
+    private readonly List<ContactPair> activePairs = new(PairsAhead);
+    private readonly Stack<ContactPair> pairPool = new(PairsAhead);
+
+    private readonly List<IDynamicTreeProxy> queryHits = new(64);
     private readonly List<IDynamicTreeProxy> wakeHits = [];
     private readonly List<Collider> colliderScratch = [];
     private readonly List<Collider> overlapScratch = [];
@@ -63,6 +66,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         world.PreSubStep += ApplyFriction;
         collectNewPair = CollectNewPair;
         world.PreStep += CreateNewContactsInOrder;
+        for (int i = 0; i < PairsAhead; i++) pairPool.Push(new ContactPair());
     }
 
     /// <summary>Physics steps first; systems that ride on bodies (ropes) come after.</summary>
