@@ -14,6 +14,7 @@ public sealed class PathTween : Tween
     private readonly Vector3[] waypoints;
     private Vector3[] points = [];
     private float[] lengths = [];
+    private bool built;
     private float lookAhead = -1f;
     private Vector3 up = Vector3.UnitY;
 
@@ -22,10 +23,7 @@ public sealed class PathTween : Tween
     {
         ArgumentNullException.ThrowIfNull(waypoints);
         if (waypoints.Length == 0) throw new ArgumentException("A path needs at least one waypoint.", nameof(waypoints));
-        foreach (var w in waypoints)
-        {
-            if (!float.IsFinite(w.X) || !float.IsFinite(w.Y) || !float.IsFinite(w.Z)) throw new ArgumentException("Waypoints must be finite.", nameof(waypoints));
-        }
+        CheckFinite(waypoints, nameof(waypoints));
         if (pathType is not (PathType.Linear or PathType.CatmullRom)) throw new ArgumentOutOfRangeException(nameof(pathType), pathType, "Unknown path type.");
         if (resolution < 1) throw new ArgumentOutOfRangeException(nameof(resolution), resolution, "Path resolution must be 1 or more.");
         this.transform = transform;
@@ -33,6 +31,26 @@ public sealed class PathTween : Tween
         this.waypoints = (Vector3[])waypoints.Clone();
         PathType = pathType;
         Resolution = pathType == PathType.Linear ? 1 : resolution;
+    }
+
+    private static void CheckFinite(ReadOnlySpan<Vector3> waypoints, string name)
+    {
+        foreach (var w in waypoints)
+        {
+            if (!float.IsFinite(w.X) || !float.IsFinite(w.Y) || !float.IsFinite(w.Z)) throw new ArgumentException("Waypoints must be finite.", name);
+        }
+    }
+
+    /// <summary>
+    /// New waypoints, as many as before, for the next time the path is built: when it starts after
+    /// <see cref="Tween.Replay"/>. Lets a kept path fly somewhere else without a new tween.
+    /// </summary>
+    public PathTween ChangeWaypoints(ReadOnlySpan<Vector3> newWaypoints)
+    {
+        if (newWaypoints.Length != waypoints.Length) throw new ArgumentException($"The path has {waypoints.Length} waypoints; {newWaypoints.Length} were given.", nameof(newWaypoints));
+        CheckFinite(newWaypoints, nameof(newWaypoints));
+        newWaypoints.CopyTo(waypoints);
+        return this;
     }
 
     public PathType PathType { get; }
@@ -70,14 +88,15 @@ public sealed class PathTween : Tween
 
     private protected override void OnStarting()
     {
-        if (points.Length > 0) return; // built once; a restart replays the same path
+        if (built) return; // built once; a restart replays the same path
+        built = true;
         Vector3 start = local ? transform.LocalPosition : transform.Position;
-        points = new Vector3[waypoints.Length + 1];
+        if (points.Length != waypoints.Length + 1) points = new Vector3[waypoints.Length + 1];
         points[0] = start;
         for (int i = 0; i < waypoints.Length; i++) points[i + 1] = IsRelative ? start + waypoints[i] : waypoints[i];
 
         int stretches = points.Length - 1;
-        lengths = new float[stretches * Resolution + 1];
+        if (lengths.Length != stretches * Resolution + 1) lengths = new float[stretches * Resolution + 1];
         Vector3 prev = points[0];
         float total = 0f;
         for (int s = 1; s < lengths.Length; s++)
@@ -88,6 +107,8 @@ public sealed class PathTween : Tween
             prev = p;
         }
     }
+
+    private protected override void ForgetStart() => built = false;
 
     private protected override void RenderSpan(double fromLocal, double toLocal, bool silent)
     {
