@@ -7,6 +7,10 @@ public class UICount : UICanvas
 
     private int shownAttracted = -1;
     private int shownTotal = -1;
+    // "a/total" for every a up to the level's total, written when the total changes (with the level), not at each rope.
+    private string[] texts = [];
+    private int textsTotal = -1;
+    private Tween? punchTween;
 
     protected override void OnCreate()
     {
@@ -32,6 +36,12 @@ public class UICount : UICanvas
     private void Refresh(bool punch)
     {
         if (countText is null) return;
+        if (!punch && punchTween is null)
+        {
+            // Made before play and left finished, so that the first rope of a run makes nothing.
+            punchTween = MakePunch(countText.Transform);
+            punchTween.Complete();
+        }
         var player = Player.Instance;
         int attracted = IsAlive(player) ? player.AttractedBuyers.Count : 0;
         var level = LevelManager.Instance;
@@ -40,10 +50,25 @@ public class UICount : UICanvas
         if (attracted == shownAttracted && total == shownTotal) return;
         shownAttracted = attracted;
         shownTotal = total;
-        countText.Value = attracted + "/" + total;
+        countText.Value = CountText(attracted, total);
         if (!punch) return;
         var t = countText.Transform;
         Tweens.Complete(t);
-        t.TweenPunchScale(new Vector3(1.2f), 0.6f, 0, 0f);
+        if (punchTween is { IsActive: true } kept && ReferenceEquals(kept.Target, t)) kept.Replay();
+        else punchTween = MakePunch(t);
     }
+
+    private string CountText(int attracted, int total)
+    {
+        if (total != textsTotal)
+        {
+            textsTotal = total;
+            texts = new string[Math.Max(total, 0) + 1];
+            for (int i = 0; i < texts.Length; i++) texts[i] = i + "/" + total;
+        }
+        return (uint)attracted < (uint)texts.Length ? texts[attracted] : attracted + "/" + total;
+    }
+
+    // Kept and replayed: a new punch at every rope would be garbage in the middle of a run.
+    private static Tween MakePunch(Transform t) => t.TweenPunchScale(new Vector3(1.2f), 0.6f, 0, 0f).SetAutoKill(false);
 }
