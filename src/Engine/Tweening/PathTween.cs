@@ -12,8 +12,8 @@ public sealed class PathTween : Tween
     private readonly Transform transform;
     private readonly bool local;
     private readonly Vector3[] waypoints;
-    private Vector3[] points = [];
-    private float[] lengths = [];
+    private readonly Vector3[] points;
+    private readonly float[] lengths;
     private bool built;
     private float lookAhead = -1f;
     private Vector3 up = Vector3.UnitY;
@@ -31,6 +31,9 @@ public sealed class PathTween : Tween
         this.waypoints = (Vector3[])waypoints.Clone();
         PathType = pathType;
         Resolution = pathType == PathType.Linear ? 1 : resolution;
+        // Made with the tween rather than at its start, which may come in the middle of play.
+        points = new Vector3[waypoints.Length + 1];
+        lengths = new float[waypoints.Length * Resolution + 1];
     }
 
     private static void CheckFinite(ReadOnlySpan<Vector3> waypoints, string name)
@@ -59,7 +62,7 @@ public sealed class PathTween : Tween
     public int Resolution { get; }
 
     /// <summary>Length of the path; known once the tween has started.</summary>
-    public float PathLength => lengths.Length > 0 ? lengths[^1] : 0f;
+    public float PathLength => built ? lengths[^1] : 0f;
 
     /// <summary>
     /// Makes the transform face along the path, toward the point <paramref name="lookAhead"/> (share of the whole
@@ -82,7 +85,7 @@ public sealed class PathTween : Tween
     /// <summary>The point at <paramref name="progress"/> (0..1) of the path's length; the path must have started.</summary>
     public Vector3 GetPoint(float progress)
     {
-        if (points.Length == 0) throw new InvalidOperationException("The path is built when the tween starts.");
+        if (!built) throw new InvalidOperationException("The path is built when the tween starts.");
         return PointAt(progress);
     }
 
@@ -91,12 +94,9 @@ public sealed class PathTween : Tween
         if (built) return; // built once; a restart replays the same path
         built = true;
         Vector3 start = local ? transform.LocalPosition : transform.Position;
-        if (points.Length != waypoints.Length + 1) points = new Vector3[waypoints.Length + 1];
         points[0] = start;
         for (int i = 0; i < waypoints.Length; i++) points[i + 1] = IsRelative ? start + waypoints[i] : waypoints[i];
 
-        int stretches = points.Length - 1;
-        if (lengths.Length != stretches * Resolution + 1) lengths = new float[stretches * Resolution + 1];
         Vector3 prev = points[0];
         float total = 0f;
         for (int s = 1; s < lengths.Length; s++)
