@@ -7,9 +7,12 @@ public class UICount : UICanvas
 
     private int shownAttracted = -1;
     private int shownTotal = -1;
-    // "a/total" for every a up to the level's total, written when the total changes (with the level), not at each rope.
-    private string[] texts = [];
-    private int textsTotal = -1;
+    // "a/b" by total b, for a up to b (and up to a crowd of followers larger than any level gathers):
+    // the level's total and those below it that buyers falling off the road or down a hole leave
+    // are written when the counter is shown, not at each rope; a total further down is written when met.
+    private const int TotalsAhead = 24;
+    private const int FollowersAhead = 80;
+    private readonly Dictionary<int, string[]> texts = new(2 * TotalsAhead);
     private Tween? punchTween;
 
     protected override void OnCreate()
@@ -50,7 +53,7 @@ public class UICount : UICanvas
         if (attracted == shownAttracted && total == shownTotal) return;
         shownAttracted = attracted;
         shownTotal = total;
-        countText.Value = CountText(attracted, total);
+        countText.Value = CountText(attracted, total, showing: !punch);
         if (!punch) return;
         var t = countText.Transform;
         Tweens.Complete(t);
@@ -58,15 +61,27 @@ public class UICount : UICanvas
         else punchTween = MakePunch(t);
     }
 
-    private string CountText(int attracted, int total)
+    private string CountText(int attracted, int total, bool showing)
     {
-        if (total != textsTotal)
+        if (!texts.TryGetValue(total, out var row))
         {
-            textsTotal = total;
-            texts = new string[Math.Max(total, 0) + 1];
-            for (int i = 0; i < texts.Length; i++) texts[i] = i + "/" + total;
+            // Shown for a new level: its totals; met in play: that one total only.
+            if (showing)
+            {
+                texts.Clear();
+                for (int b = total - 1; b >= 0 && b > total - TotalsAhead; b--) texts[b] = Row(b);
+            }
+            row = Row(total);
+            texts[total] = row;
         }
-        return (uint)attracted < (uint)texts.Length ? texts[attracted] : attracted + "/" + total;
+        return (uint)attracted < (uint)row.Length ? row[attracted] : attracted + "/" + total;
+    }
+
+    private static string[] Row(int total)
+    {
+        var row = new string[Math.Min(total, FollowersAhead) + 1];
+        for (int a = 0; a < row.Length; a++) row[a] = a + "/" + total;
+        return row;
     }
 
     // Kept and replayed: a new punch at every rope would be garbage in the middle of a run.

@@ -177,6 +177,17 @@ public class NoodleBuyer : Character, ICarryProduct
 
     private Tweener<Vector3> MakeCornerTurn(float yaw) => Zentrix.Tavolinda.TurnMapObject.TurnTo(Transform, yaw).SetAutoKill(false);
 
+    // By reference: List.Remove would make the list's equality comparer the first time a buyer goes, mid-run.
+    private static void RemoveSame<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
     /// <summary>Turns the buyer's body upright, with the physics, as it is roped.</summary>
     public void TurnUpright()
     {
@@ -195,8 +206,8 @@ public class NoodleBuyer : Character, ICarryProduct
         // A buyer removed from the level must not be dealt products or walked to a seat any more.
         if (LevelManager.Instance is { } level)
         {
-            level.BuyersInMap.Remove(this);
-            level.CarryProducts.Remove(this);
+            RemoveSame(level.BuyersInMap, this);
+            RemoveSame(level.CarryProducts, this);
         }
         Player.Instance?.ReleaseBuyer(this);
     }
