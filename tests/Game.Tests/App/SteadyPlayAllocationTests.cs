@@ -29,7 +29,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         var pointer = new ScriptedInput();
         var bot = new AutoplayBot(pointer, levels: 2, seed);
         var offenders = new List<string>();
-        int measured = 0, inRun = 0, recruits = 0, knockDowns = 0, gates = 0, corners = 0, towers = 0;
+        int measured = 0, allocating = 0, inRun = 0, recruits = 0, knockDowns = 0, gates = 0, corners = 0, towers = 0;
         long libraryBytes = 0;
         using (var host = new GameHost(options, pointer))
         {
@@ -51,7 +51,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
                 if (!steady || !IsSteady(host)) continue;
                 measured++;
                 libraryBytes += inLibrary;
-                if (bytes - inLibrary > 0 && offenders.Count < 10)
+                if (bytes - inLibrary > 0 && ++allocating <= 10)
                 {
                     offenders.Add($"frame {frame} ({inRun / 60f:F2} s into the run): {bytes - inLibrary} B");
                 }
@@ -65,8 +65,8 @@ public sealed class SteadyPlayAllocationTests : IDisposable
             Assert.True(bot.Finished, bot.Unfinished());
         }
 
-        Assert.True(offenders.Count == 0,
-            $"{offenders.Count} of {measured} frames of steady play allocated (the physics library's own {libraryBytes} B left out):\n" + string.Join("\n", offenders));
+        Assert.True(allocating == 0,
+            $"{allocating} of {measured} frames of steady play allocated (the physics library's own {libraryBytes} B left out):\n" + string.Join("\n", offenders));
         // The stretch was play, not a quiet road: ropes, knock-downs, a gate and a corner all came in it.
         Assert.True(measured > 1000, $"only {measured} frames of steady play");
         Assert.True(recruits > 0 && knockDowns > 0 && gates > 0 && corners > 0,
