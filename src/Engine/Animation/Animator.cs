@@ -52,10 +52,11 @@ public sealed class Animator : Behaviour
     [NonSerialized] private float requestTime;
     [NonSerialized] private float requestDuration;
     [NonSerialized] private bool poseShown;
-    [NonSerialized] private PoseBuffer? sourcePose;
-    [NonSerialized] private PoseBuffer? targetPose;
-    [NonSerialized] private PoseBuffer? outputPose;
-    [NonSerialized] private PoseBuffer? snapshotPose;
+    // Made with the animator, not on its first blend: a buyer first blends in the middle of a run.
+    [NonSerialized] private readonly PoseBuffer sourcePose = new();
+    [NonSerialized] private readonly PoseBuffer targetPose = new();
+    [NonSerialized] private readonly PoseBuffer outputPose = new();
+    [NonSerialized] private readonly PoseBuffer snapshotPose = new();
 
     /// <summary>Hash of the one layer's state machine, passed to the state machine calls.</summary>
     public static int BaseLayerHash { get; } = StringToHash(BaseLayerName);
@@ -531,9 +532,8 @@ public sealed class Animator : Behaviour
         if (next >= 0)
         {
             // Cut short mid-blend: blend on from what is on screen, and the state being blended to takes over.
-            if (poseShown && outputPose is not null)
+            if (poseShown)
             {
-                snapshotPose ??= new PoseBuffer();
                 snapshotPose.CopyFrom(outputPose);
                 fromSnapshot = true;
             }
@@ -612,23 +612,23 @@ public sealed class Animator : Behaviour
     {
         var r = rig;
         if (r is null || r.IsDestroyed) return;
-        var output = outputPose ??= new PoseBuffer();
+        var output = outputPose;
         if (next < 0)
         {
             Evaluate(c, current, currentTime, output);
         }
         else
         {
-            var to = targetPose ??= new PoseBuffer();
+            var to = targetPose;
             Evaluate(c, next, nextTime, to);
             PoseBuffer from;
             if (blendFromSnapshot)
             {
-                from = snapshotPose!;
+                from = snapshotPose;
             }
             else
             {
-                from = sourcePose ??= new PoseBuffer();
+                from = sourcePose;
                 Evaluate(c, current, currentTime, from);
             }
             output.Blend(from, to, blendDuration > 0f ? blendElapsed / blendDuration : 1f);

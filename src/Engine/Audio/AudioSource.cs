@@ -27,7 +27,8 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] private AudioSystem? system;
     [NonSerialized] private int voice;
     [NonSerialized] private bool paused;
-    [NonSerialized] private OneShot[] oneShots = new OneShot[4];
+    // Room for every one-shot a source may play at once, so that a busy moment grows nothing.
+    [NonSerialized] private OneShot[] oneShots = new OneShot[MaxOneShots];
     [NonSerialized] private int oneShotCount;
     [NonSerialized] private bool warned;
     [NonSerialized] internal int SoundingIndex = -1;

@@ -7,7 +7,8 @@ namespace Tavolinda.Engine;
 /// </summary>
 public sealed class AudioSystem : IFrameSystem, IDisposable
 {
-    private readonly List<AudioSource> sounding = [];
+    // Room for a busy moment's sources at once, so that playing them grows nothing mid-play.
+    private readonly List<AudioSource> sounding = new(64);
     private float volume = 1f;
     private bool paused;
 

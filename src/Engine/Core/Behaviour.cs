@@ -138,6 +138,17 @@ public abstract class Behaviour : Component
         return EngineRuntime.Current.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartCoroutine(IEnumerator)"/> does, in the place of
+    /// <paramref name="finished"/> when that is one of this behaviour's routines that has ended, so that
+    /// a routine started at every event makes no garbage. The handle is then the old one, running again.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine? finished)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return EngineRuntime.Current.Routines.Start(this, routine, finished);
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null) EngineRuntime.Current.Routines.Stop(routine);

@@ -16,10 +16,11 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<Behaviour?> lateUpdates = [];
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<Behaviour> startBatch = [];
-    private readonly List<EngineObject> destroyQueue = [];
-    private readonly List<EngineObject> destroyBatch = [];
-    private readonly List<GameObject> markedForDestroy = [];
-    private readonly List<(EngineObject Obj, double Due)> delayedDestroys = [];
+    // Room for a busy frame's destroys, so that knocking things out in play grows nothing.
+    private readonly List<EngineObject> destroyQueue = new(64);
+    private readonly List<EngineObject> destroyBatch = new(64);
+    private readonly List<GameObject> markedForDestroy = new(64);
+    private readonly List<(EngineObject Obj, double Due)> delayedDestroys = new(64);
     private readonly List<IFixedStepSystem> fixedSystems = [];
     private readonly List<IFrameSystem> frameSystems = [];
     private readonly List<ISuspendedFrameSystem> suspendedSystems = [];

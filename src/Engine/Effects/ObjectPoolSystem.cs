@@ -17,8 +17,10 @@ internal sealed class ObjectPoolSystem : IFrameSystem
 
     private readonly Dictionary<GameObject, Entry> entries = [];
     private readonly Dictionary<GameObject, List<GameObject>> free = [];
-    private readonly List<PendingDespawn> pending = [];
-    private readonly List<GameObject> deadScratch = [];
+    // Room for a busy stretch's effects handed back at once, so that despawning grows nothing mid-play.
+    private const int FreeRoom = 16;
+    private readonly List<PendingDespawn> pending = new(64);
+    private readonly List<GameObject> deadScratch = new(64);
 
     /// <summary>Copies the pool knows of, out or waiting.</summary>
     internal int TrackedCount => entries.Count;
@@ -41,6 +43,8 @@ internal sealed class ObjectPoolSystem : IFrameSystem
         {
             obj = EngineObject.Instantiate(template, position, rotation, parent);
             entries[obj] = new Entry(template);
+            // The list its copies come back to, made with the first copy rather than at a hand-back in play.
+            if (!free.ContainsKey(template)) free.Add(template, new List<GameObject>(FreeRoom));
             if (!obj.ActiveSelf) obj.SetActive(true);
             return obj;
         }
@@ -142,7 +146,7 @@ internal sealed class ObjectPoolSystem : IFrameSystem
         if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, true);
         if (!free.TryGetValue(entry.Template, out var list))
         {
-            list = [];
+            list = new List<GameObject>(FreeRoom);
             free.Add(entry.Template, list);
         }
         list.Add(obj);

@@ -44,8 +44,9 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
     // Copied with the system (a copy's buffer is ready before it first plays); only count says what is live.
     private Particle[]? particles;
     [NonSerialized] private int count;
-    // Copied too, and cleared on every play.
-    private int[] burstFired = [];
+    // Copied too (room for a few bursts from the start, so that a pooled copy's first wake-up makes
+    // nothing), and cleared on every play.
+    private int[] burstFired = new int[4];
     [NonSerialized] private float playbackTime;
     [NonSerialized] private float rateCarry;
     [NonSerialized] private bool playing;
@@ -56,7 +57,8 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
     // Made with the system and seeded from the cosmetic stream on first use, as a fork would be.
     [NonSerialized] private readonly RandomSource random = new(0);
     [NonSerialized] private bool seeded;
-    [NonSerialized] private List<Behaviour>? listeners;
+    // Made with the system, not at its first stop in the middle of play.
+    [NonSerialized] private readonly List<Behaviour> listeners = new(8);
 
     /// <summary>Seconds of one loop of emission.</summary>
     public float Duration
@@ -551,7 +553,7 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
     {
         // Listeners may despawn or deactivate the object; every behaviour that was running when the
         // system stopped still hears of it.
-        var list = listeners ??= [];
+        var list = listeners;
         GameObject.GetComponents(list);
         for (int i = list.Count - 1; i >= 0; i--)
         {

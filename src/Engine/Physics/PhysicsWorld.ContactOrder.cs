@@ -13,7 +13,8 @@ namespace Tavolinda.Engine;
 // in their points, as it does for every contact that already exists.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<NewPair> newPairs = [];
+    // Room for the pairs a busy step begins, so that collecting them grows nothing in play.
+    private readonly List<NewPair> newPairs = new(64);
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> collectNewPair;
 
     private readonly record struct NewPair(ColliderShape A, ColliderShape B)

@@ -7,6 +7,14 @@ namespace Tavolinda.Engine;
 // stepping Jitter and writing dynamic poses back.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>
+    /// Bytes Jitter itself has allocated on the stepping thread over all steps so far. It grows its own
+    /// bookkeeping (a body's contact set and neighbour list, an island's bodies, its stock of contact
+    /// objects) as bodies first touch, and nothing in its public interface makes that room ahead; this
+    /// tells those bytes apart from the game's.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>One physics step: sync from transforms, simulate, write poses back, send the messages.</summary>
     public void Step(float deltaTime)
     {
@@ -18,7 +26,9 @@ public sealed partial class PhysicsWorld
         }
         SyncTransforms();
         ApplyMotion(deltaTime);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(deltaTime, multiThread: false);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         WriteBack();
         stepIndex++;
         CollectContacts();

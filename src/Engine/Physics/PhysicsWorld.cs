@@ -29,20 +29,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<PhysicsBody> movingBodies = [];
     private readonly List<PhysicsBody> staticBodies = [];
     private readonly List<Collider> colliders = [];
-    private readonly List<Collider> homeQueue = [];
-    private readonly List<PhysicsBody> dirtyBodies = [];
+    private readonly List<Collider> homeQueue = new(64);
+    private readonly List<PhysicsBody> dirtyBodies = new(64);
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
 
-    private readonly Dictionary<ulong, ContactPair> pairs = [];
-    private readonly List<ContactPair> activePairs = [];
-    private readonly Stack<ContactPair> pairPool = new();
+    // Contact pairs are made ahead, with room for them, so that a level's first contacts make nothing.
+    private const int PairsAhead = 384;
 
-    private readonly List<IDynamicTreeProxy> queryHits = [];
-    private readonly List<IDynamicTreeProxy> wakeHits = [];
-    private readonly List<Collider> colliderScratch = [];
-    private readonly List<Collider> overlapScratch = [];
-    private readonly List<Arbiter> arbiterScratch = [];
-    private readonly List<ArbiterKey> keyScratch = [];
+    private readonly Dictionary<ulong, ContactPair> pairs = new(PairsAhead);
+    private readonly List<ContactPair> activePairs = new(PairsAhead);
+    private readonly Stack<ContactPair> pairPool = new(PairsAhead);
+
+    private readonly List<IDynamicTreeProxy> queryHits = new(64);
+    private readonly List<IDynamicTreeProxy> wakeHits = new(64);
+    private readonly List<Collider> colliderScratch = new(64);
+    private readonly List<Collider> overlapScratch = new(64);
+    private readonly List<Arbiter> arbiterScratch = new(64);
+    private readonly List<ArbiterKey> keyScratch = new(64);
     private readonly SphereShape querySphere = new(1f);
 
     private Vector3 gravity = Physics.DefaultGravity;
@@ -63,6 +66,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         world.PreSubStep += ApplyFriction;
         collectNewPair = CollectNewPair;
         world.PreStep += CreateNewContactsInOrder;
+        for (int i = 0; i < PairsAhead; i++) pairPool.Push(new ContactPair());
     }
 
     /// <summary>Physics steps first; systems that ride on bodies (ropes) come after.</summary>

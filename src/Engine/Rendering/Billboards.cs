@@ -3,7 +3,8 @@ namespace Tavolinda.Engine;
 /// <summary>The billboard sources the renderer draws this frame.</summary>
 public static class Billboards
 {
-    private static readonly List<IBillboardSource> ActiveSources = [];
+    // Room for a busy stretch's effects at once, so that showing them does not grow the list mid-play.
+    private static readonly List<IBillboardSource> ActiveSources = new(256);
 
     public static IReadOnlyList<IBillboardSource> Sources => ActiveSources;
 

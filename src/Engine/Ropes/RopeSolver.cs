@@ -170,6 +170,9 @@ public sealed class RopeSolver : Behaviour
         EnsureCapacity(ropes * particlesPerRope);
         if (ropeWork.Length < ropes) Array.Resize(ref ropeWork, ropes);
         if (pinWork.Length < 2 * ropes) Array.Resize(ref pinWork, 2 * ropes);
+        // Each rope pins two bodies (one may be shared) and either pin may give way in a step.
+        if (proxies.Length < 2 * ropes) Array.Resize(ref proxies, 2 * ropes);
+        if (breaks.Length < 2 * ropes) Array.Resize(ref breaks, 2 * ropes);
     }
 
 

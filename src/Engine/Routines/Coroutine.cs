@@ -28,6 +28,19 @@ public sealed class Coroutine
         Stack.Push(routine);
     }
 
+    /// <summary>An ended routine made ready to run <paramref name="routine"/> as a new one would.</summary>
+    internal void Reuse(IEnumerator routine)
+    {
+        Stack.Clear();
+        Stack.Push(routine);
+        Wait = default;
+        ResumeAt = 0.0;
+        ResumeFrame = 0;
+        Condition = null;
+        Awaited = null;
+        IsDone = false;
+    }
+
     public Behaviour Owner { get; }
 
     /// <summary>True once the routine has run to its end or was stopped.</summary>

@@ -21,9 +21,16 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
 
     public int ActiveCount => routines.Count - holes;
 
-    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    public Coroutine Start(Behaviour owner, IEnumerator routine, Coroutine? finished = null)
     {
-        var co = new Coroutine(owner, routine);
+        // An ended routine is in no list any more (its slot was cleared when it ended): it can run again.
+        Coroutine co;
+        if (finished is { IsDone: true } && ReferenceEquals(finished.Owner, owner))
+        {
+            co = finished;
+            co.Reuse(routine);
+        }
+        else co = new Coroutine(owner, routine);
         if (owner.IsDestroyed || !owner.GameObject.IsLive)
         {
             Log.Warning($"A routine cannot start on {owner.Name}: the object is inactive or destroyed.");

@@ -12,8 +12,9 @@ public sealed class PathTween : Tween
     private readonly Transform transform;
     private readonly bool local;
     private readonly Vector3[] waypoints;
-    private Vector3[] points = [];
-    private float[] lengths = [];
+    private readonly Vector3[] points;
+    private readonly float[] lengths;
+    private bool built;
     private float lookAhead = -1f;
     private Vector3 up = Vector3.UnitY;
 
@@ -22,10 +23,7 @@ public sealed class PathTween : Tween
     {
         ArgumentNullException.ThrowIfNull(waypoints);
         if (waypoints.Length == 0) throw new ArgumentException("A path needs at least one waypoint.", nameof(waypoints));
-        foreach (var w in waypoints)
-        {
-            if (!float.IsFinite(w.X) || !float.IsFinite(w.Y) || !float.IsFinite(w.Z)) throw new ArgumentException("Waypoints must be finite.", nameof(waypoints));
-        }
+        CheckFinite(waypoints, nameof(waypoints));
         if (pathType is not (PathType.Linear or PathType.CatmullRom)) throw new ArgumentOutOfRangeException(nameof(pathType), pathType, "Unknown path type.");
         if (resolution < 1) throw new ArgumentOutOfRangeException(nameof(resolution), resolution, "Path resolution must be 1 or more.");
         this.transform = transform;
@@ -33,6 +31,29 @@ public sealed class PathTween : Tween
         this.waypoints = (Vector3[])waypoints.Clone();
         PathType = pathType;
         Resolution = pathType == PathType.Linear ? 1 : resolution;
+        // Made with the tween rather than at its start, which may come in the middle of play.
+        points = new Vector3[waypoints.Length + 1];
+        lengths = new float[waypoints.Length * Resolution + 1];
+    }
+
+    private static void CheckFinite(ReadOnlySpan<Vector3> waypoints, string name)
+    {
+        foreach (var w in waypoints)
+        {
+            if (!float.IsFinite(w.X) || !float.IsFinite(w.Y) || !float.IsFinite(w.Z)) throw new ArgumentException("Waypoints must be finite.", name);
+        }
+    }
+
+    /// <summary>
+    /// New waypoints, as many as before, for the next time the path is built: when it starts after
+    /// <see cref="Tween.Replay"/>. Lets a kept path fly somewhere else without a new tween.
+    /// </summary>
+    public PathTween ChangeWaypoints(ReadOnlySpan<Vector3> newWaypoints)
+    {
+        if (newWaypoints.Length != waypoints.Length) throw new ArgumentException($"The path has {waypoints.Length} waypoints; {newWaypoints.Length} were given.", nameof(newWaypoints));
+        CheckFinite(newWaypoints, nameof(newWaypoints));
+        newWaypoints.CopyTo(waypoints);
+        return this;
     }
 
     public PathType PathType { get; }
@@ -41,7 +62,7 @@ public sealed class PathTween : Tween
     public int Resolution { get; }
 
     /// <summary>Length of the path; known once the tween has started.</summary>
-    public float PathLength => lengths.Length > 0 ? lengths[^1] : 0f;
+    public float PathLength => built ? lengths[^1] : 0f;
 
     /// <summary>
     /// Makes the transform face along the path, toward the point <paramref name="lookAhead"/> (share of the whole
@@ -64,20 +85,18 @@ public sealed class PathTween : Tween
     /// <summary>The point at <paramref name="progress"/> (0..1) of the path's length; the path must have started.</summary>
     public Vector3 GetPoint(float progress)
     {
-        if (points.Length == 0) throw new InvalidOperationException("The path is built when the tween starts.");
+        if (!built) throw new InvalidOperationException("The path is built when the tween starts.");
         return PointAt(progress);
     }
 
     private protected override void OnStarting()
     {
-        if (points.Length > 0) return; // built once; a restart replays the same path
+        if (built) return; // built once; a restart replays the same path
+        built = true;
         Vector3 start = local ? transform.LocalPosition : transform.Position;
-        points = new Vector3[waypoints.Length + 1];
         points[0] = start;
         for (int i = 0; i < waypoints.Length; i++) points[i + 1] = IsRelative ? start + waypoints[i] : waypoints[i];
 
-        int stretches = points.Length - 1;
-        lengths = new float[stretches * Resolution + 1];
         Vector3 prev = points[0];
         float total = 0f;
         for (int s = 1; s < lengths.Length; s++)
@@ -88,6 +107,8 @@ public sealed class PathTween : Tween
             prev = p;
         }
     }
+
+    private protected override void ForgetStart() => built = false;
 
     private protected override void RenderSpan(double fromLocal, double toLocal, bool silent)
     {

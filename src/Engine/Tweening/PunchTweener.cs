@@ -46,6 +46,8 @@ internal sealed class PunchTweener : Tween
         hasOrigin = true;
     }
 
+    private protected override void ForgetStart() => hasOrigin = false;
+
     private protected override void RenderSpan(double fromLocal, double toLocal, bool silent)
     {
         float p = EasedProgress(toLocal);

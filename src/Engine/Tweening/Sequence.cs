@@ -185,6 +185,12 @@ public sealed class Sequence : Tween
         }
     }
 
+    private protected override void ForgetStart()
+    {
+        foreach (var item in items) item.Tween?.ForgetStartInSequence();
+        OnRewound();
+    }
+
     private protected override void OnRewound()
     {
         for (int i = items.Count - 1; i >= 0; i--)

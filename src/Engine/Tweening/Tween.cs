@@ -152,6 +152,25 @@ public abstract class Tween
     }
 
     /// <summary>
+    /// Plays again from wherever it stands, as the same tween newly made would: nothing is rewound on
+    /// screen, start values are read anew once the delay is over, settings and callbacks are kept. A tween
+    /// kept alive (SetAutoKill(false)) and replayed at each event costs nothing, where a new one allocates.
+    /// </summary>
+    public void Replay()
+    {
+        if (!CanControl(nameof(Replay))) return;
+        generation++;
+        ForgetStart();
+        position = 0.0;
+        endLoops = Loops;
+        CompletedLoops = 0;
+        IsComplete = false;
+        IsPaused = false;
+        started = false;
+        ElapsedDelay = 0f;
+    }
+
+    /// <summary>
     /// Jumps to the end, firing the callbacks passed on the way (OnStart if not yet started, OnUpdate,
     /// OnStepComplete, OnComplete) and then, for an auto-killing tween, kills it. An endless tween ends
     /// at the end of its current loop.
@@ -260,6 +279,8 @@ public abstract class Tween
         ElapsedDelay = Delay;
         MoveTo(local - Delay, silent);
     }
+
+    internal void ForgetStartInSequence() => ForgetStart();
 
     /// <summary>Forgets playback so a sequence's restarted loop plays this tween as new (start values are kept).</summary>
     internal void ResetForReplay()
@@ -426,6 +447,9 @@ public abstract class Tween
 
     /// <summary>Shows the tween as it is between <paramref name="fromLocal"/> and <paramref name="toLocal"/> seconds of one loop (direction already applied).</summary>
     private protected abstract void RenderSpan(double fromLocal, double toLocal, bool silent);
+
+    /// <summary>Drops the start values read or given, so that the next start reads them as a new tween would.</summary>
+    private protected virtual void ForgetStart() { }
 
     /// <summary>Called when a loop (or the whole tween) is played again from its start.</summary>
     private protected virtual void OnRewound() { }

@@ -82,6 +82,12 @@ public sealed class TweenSystem : IFrameSystem, IFixedStepSystem, IDisposable
         {
             var t = tweens[r];
             if (!t.IsActive || t.Parent is not null) continue;
+            // A tween kept for replay, finished or waiting, is never stepped again once its object is gone: end it here.
+            if ((t.IsComplete || t.IsPaused) && t.IsTargetDestroyed)
+            {
+                t.KillSilently();
+                continue;
+            }
             tweens[w++] = t;
         }
         if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);

@@ -11,6 +11,9 @@ public abstract class Tweener<T> : Tween where T : struct
     private T start;
     private T end;
     private bool hasStart;
+    // The end as given, for a relative tween whose end becomes absolute when it starts.
+    private T givenEnd;
+    private bool givenRelative;
 
     private protected Tweener(TweenSystem system, T end, float duration) : base(system, duration) => this.end = end;
 
@@ -38,6 +41,7 @@ public abstract class Tweener<T> : Tween where T : struct
         ThrowIfKilled();
         end = endValue;
         IsRelative = false;
+        givenRelative = false;
         if (snapStartValue) ChangeStartValue(Read());
         return this;
     }
@@ -105,9 +109,20 @@ public abstract class Tweener<T> : Tween where T : struct
         }
         if (IsRelative)
         {
+            givenEnd = end;
+            givenRelative = true;
             end = Offset(start, end);
             IsRelative = false;
         }
+    }
+
+    private protected override void ForgetStart()
+    {
+        hasStart = false;
+        if (!givenRelative) return;
+        end = givenEnd;
+        IsRelative = true;
+        givenRelative = false;
     }
 
     private protected override void RenderSpan(double fromLocal, double toLocal, bool silent)

@@ -346,4 +346,23 @@ public sealed class RoutineTests
         Assert.Equal(0, counter.Value);
         Assert.True(capture.Contains(LogLevel.Warning, "inactive"));
     }
+
+    [Fact]
+    public void AnEndedRoutineRunsAgainInItsOwnPlaceAndARunningOneIsNeverTaken()
+    {
+        using var rt = Runtime(out var host);
+        var first = host.StartCoroutine(Frames(1));
+        rt.Frame(0.02f);
+        Assert.True(first.IsDone);
+
+        var again = host.StartCoroutine(Frames(1), first);
+        Assert.Same(first, again);
+        Assert.False(again.IsDone);
+        // Still running, so a second start gets a routine of its own.
+        var other = host.StartCoroutine(Frames(1), again);
+        Assert.NotSame(again, other);
+        rt.Frame(0.02f);
+        Assert.True(again.IsDone && other.IsDone);
+        Assert.Equal("f0 end0 f1 f1 end1 end1", string.Join(" ", log));
+    }
 }

@@ -32,4 +32,27 @@ public sealed class RouteTableReachabilityTests
         Assert.True(reachability.IsReachable);
         Assert.Equal(1, log.Count(LogLevel.Warning));
     }
+
+    [Fact]
+    public void EachAskReadsTheTableAfreshAndAllocatesNothing()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"route-{Guid.NewGuid():N}");
+        File.WriteAllLines(path, [Header, "eth0\t00000000\t0102A8C0\t0003\t0\t0\t100\t00000000\t0\t0\t0"]);
+        try
+        {
+            var reachability = new RouteTableReachability(path);
+            Assert.True(reachability.IsReachable);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(reachability.IsReachable);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            // The route goes down: the same table, written over, is read again.
+            File.WriteAllLines(path, [Header, "eth0\t0002A8C0\t00000000\t0001\t0\t0\t100\t00FFFFFF\t0\t0\t0"]);
+            Assert.False(reachability.IsReachable);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -20,6 +20,7 @@ public class InGameAction(GameManager gameManager, FSMState<GameState, int> owne
             player.Animator?.SetTrigger(GoTrigger);
         }
         gameManager.uiController?.UICount?.Show(true, true);
+        gameManager.uiController?.UiTop?.ReadyGoldTexts();
         gameManager.LoadBannerAds();
     }
 

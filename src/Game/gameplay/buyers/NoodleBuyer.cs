@@ -91,6 +91,12 @@ public class NoodleBuyer : Character, ICarryProduct
     [NonSerialized]
     private int tugStepsLeft;
 
+    [NonSerialized]
+    private Tween? uprightTween;
+
+    [NonSerialized]
+    private Tweener<Vector3>? cornerTurn;
+
     public RopeCollider? RopeCollider => ropeCollider;
 
     public Transform? NoodleHoldingPos => noodleHoldingPos;
@@ -148,7 +154,51 @@ public class NoodleBuyer : Character, ICarryProduct
         base.Start();
         lastFramePos = BodyPosition;
         LevelManager.Instance?.CarryProducts.Add(this);
+        // Made with the level and replayed when roped: a tween made at the rope would be garbage mid-run.
+        if (Transform.ChildCount > 0)
+        {
+            uprightTween = MakeUprightTween(Transform.GetChild(0));
+            uprightTween.Pause();
+        }
+        cornerTurn = MakeCornerTurn(0f);
+        cornerTurn.Pause();
     }
+
+    /// <summary>Turns the buyer to face world yaw <paramref name="yaw"/> as a corner turns its followers.</summary>
+    public void TurnAtCorner(float yaw)
+    {
+        if (cornerTurn is { IsActive: true } kept && ReferenceEquals(kept.Target, Transform))
+        {
+            kept.ChangeEndValue(new Vector3(0f, yaw, 0f));
+            kept.Replay();
+        }
+        else cornerTurn = MakeCornerTurn(yaw);
+    }
+
+    private Tweener<Vector3> MakeCornerTurn(float yaw) => Zentrix.Tavolinda.TurnMapObject.TurnTo(Transform, yaw).SetAutoKill(false);
+
+    // By reference: List.Remove would make the list's equality comparer the first time a buyer goes, mid-run.
+    private static void RemoveSame<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
+    /// <summary>Turns the buyer's body upright, with the physics, as it is roped.</summary>
+    public void TurnUpright()
+    {
+        if (Transform.ChildCount == 0) return;
+        var body = Transform.GetChild(0);
+        if (uprightTween is { IsActive: true } kept && ReferenceEquals(kept.Target, body)) kept.Replay();
+        else uprightTween = MakeUprightTween(body);
+    }
+
+    private static Tween MakeUprightTween(Transform body) =>
+        body.TweenLocalRotate(Vector3.Zero, 0.5f, RotateMode.Fast).SetUpdate(UpdateType.Fixed).SetAutoKill(false);
 
     protected override void OnDestroy()
     {
@@ -156,8 +206,8 @@ public class NoodleBuyer : Character, ICarryProduct
         // A buyer removed from the level must not be dealt products or walked to a seat any more.
         if (LevelManager.Instance is { } level)
         {
-            level.BuyersInMap.Remove(this);
-            level.CarryProducts.Remove(this);
+            RemoveSame(level.BuyersInMap, this);
+            RemoveSame(level.CarryProducts, this);
         }
         Player.Instance?.ReleaseBuyer(this);
     }

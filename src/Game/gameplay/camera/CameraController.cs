@@ -1,4 +1,5 @@
 using Zentrix;
+using Zentrix.Tavolinda;
 
 /// <summary>
 /// The main camera's node. While following is on it glides after the runner from behind and turns
@@ -19,6 +20,13 @@ public class CameraController : Behaviour, IMovable
     [NonSerialized]
     public Vector3 velocity;
 
+    // The corners' swing of the view, made with the camera and replayed at each corner.
+    [NonSerialized]
+    private Tweener<float>? widen;
+
+    [NonSerialized]
+    private Tweener<float>? narrow;
+
     public Camera Camera => camera ?? throw new InvalidOperationException($"{Name} has no camera.");
 
     public bool IsFollowing { get; set; }
@@ -27,6 +35,31 @@ public class CameraController : Behaviour, IMovable
     public bool CanMove { get; set; }
 
     public GameObject MovedObject => GameObject;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (!IsAlive(camera)) return;
+        var (w, n) = TurnMapObject.SwingFieldOfView(camera);
+        w.SetAutoKill(false).Pause();
+        n.SetAutoKill(false).Pause();
+        (widen, narrow) = (w, n);
+    }
+
+    /// <summary>Widens the view for a corner and narrows it back (see <see cref="TurnMapObject.SwingFieldOfView"/>).</summary>
+    public void SwingFieldOfView()
+    {
+        if (!IsAlive(camera)) return;
+        if (widen is { IsActive: true } w && narrow is { IsActive: true } n && ReferenceEquals(w.Target, camera) && ReferenceEquals(n.Target, camera))
+        {
+            float f = camera.FieldOfView;
+            w.ChangeEndValue(f + TurnMapObject.FieldOfViewWidening);
+            n.ChangeEndValue(f);
+            w.Replay();
+            n.Replay();
+        }
+        else (widen, narrow) = TurnMapObject.SwingFieldOfView(camera);
+    }
 
     public void Init()
     {

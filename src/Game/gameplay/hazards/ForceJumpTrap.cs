@@ -26,6 +26,12 @@ public class ForceJumpTrap : Behaviour
     [NonSerialized]
     private readonly WaitForFixedUpdate waitForFixedUpdate = WaitForFixedUpdate.Instance;
 
+    [NonSerialized]
+    private JumpRoutine? jump;
+
+    [NonSerialized]
+    private Coroutine? jumpCoroutine;
+
     /// <summary>The jump under way and the pad that started it; both null when none runs.</summary>
     public static (Coroutine? Routine, ForceJumpTrap? Trap) runningJump;
 
@@ -48,11 +54,24 @@ public class ForceJumpTrap : Behaviour
             return;
         }
         if (runningJump.Trap is { } previous && IsAlive(previous)) previous.StopCoroutine(runningJump.Routine);
-        SoundManager.Instance?.PlayFxSound(SoundManager.GameSound.CarFly);
+        // The clip itself rather than its name: an enum passed as Enum would be boxed at every jump.
+        if (SoundManager.Instance is { } sound) sound.PlayFxSound(sound.soundData?.AudioCarFly);
         // The pair is set before the routine's first step runs, so that step sees its own jump.
         runningJump = (null, this);
-        var routine = StartCoroutine(Jump(mover, player?.Animator ?? body.GetComponent<Animator>()));
+        jump ??= new JumpRoutine(this);
+        jump.Begin(mover, player?.Animator ?? body.GetComponent<Animator>());
+        var routine = StartCoroutine(jump, jumpCoroutine);
+        jumpCoroutine = routine;
         if (ReferenceEquals(runningJump.Trap, this)) runningJump = (routine, this);
+    }
+
+    // One routine object per pad, started again at each jump: a new one each time would be garbage
+    // mid-run. Run once now, with no jump begun, it ends at once and leaves the handle the jumps reuse.
+    protected override void Start()
+    {
+        base.Start();
+        jump = new JumpRoutine(this);
+        jumpCoroutine = StartCoroutine(jump, null);
     }
 
     protected override void OnDisable()
@@ -62,21 +81,61 @@ public class ForceJumpTrap : Behaviour
         if (ReferenceEquals(runningJump.Trap, this)) runningJump = (null, null);
     }
 
-    private IEnumerator Jump(IMovable mover, Animator? animator)
+    /// <summary>
+    /// The jump, one physics step at a time: from where the runner stood, along the height curve for
+    /// the jump's time, then the runner drives on. Written out as a routine object so that it can be
+    /// started again at the next jump.
+    /// </summary>
+    private sealed class JumpRoutine(ForceJumpTrap trap) : IEnumerator
     {
-        var p0 = mover.MovedObject.Transform.Position;
-        float t = 0f;
-        animator?.SetTrigger(Player.StopAnimatorHash);
-        float duration = jumpTime;
-        while (t < duration)
+        private IMovable? mover;
+        private Animator? animator;
+        private Vector3 p0;
+        private float t;
+        private float duration;
+        private bool started;
+        private bool ended;
+
+        public object? Current { get; private set; }
+
+        public void Begin(IMovable mover, Animator? animator)
         {
-            float h = p0.Y + jumpHeight * curve.Evaluate(t / duration);
-            // The mover adds gravity to every step; taking it out here leaves the curve's climb alone.
-            mover.Move(new Vector3(0f, h - p0.Y, 0f) - Physics.Gravity);
-            t += Time.FixedDeltaTime;
-            yield return waitForFixedUpdate;
+            this.mover = mover;
+            this.animator = animator;
+            started = false;
+            ended = false;
+            Current = null;
         }
-        runningJump = (null, null);
-        animator?.SetTrigger(Player.GoAnimatorHash);
+
+        public bool MoveNext()
+        {
+            if (ended || mover is null) return false;
+            if (!started)
+            {
+                started = true;
+                p0 = mover.MovedObject.Transform.Position;
+                t = 0f;
+                animator?.SetTrigger(Player.StopAnimatorHash);
+                duration = trap.jumpTime;
+            }
+            if (t < duration)
+            {
+                float h = p0.Y + trap.jumpHeight * trap.curve.Evaluate(t / duration);
+                // The mover adds gravity to every step; taking it out here leaves the curve's climb alone.
+                mover.Move(new Vector3(0f, h - p0.Y, 0f) - Physics.Gravity);
+                t += Time.FixedDeltaTime;
+                Current = trap.waitForFixedUpdate;
+                return true;
+            }
+            ended = true;
+            Current = null;
+            runningJump = (null, null);
+            animator?.SetTrigger(Player.GoAnimatorHash);
+            mover = null;
+            animator = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException("A jump is begun again with Begin.");
     }
 }

@@ -16,6 +16,10 @@ public class Hole : Behaviour
 
     public float suctionPower = 20f;
 
+    // Reused for every fall: an array per buyer would be garbage mid-run.
+    [NonSerialized]
+    private readonly List<Collider> colliders = new(32);
+
     /// <summary>The hole's centre; the hole's own node when unset.</summary>
     public Transform? center;
 
@@ -33,7 +37,9 @@ public class Hole : Behaviour
         buyer.IsActiveRagdoll = false;
         buyer.IsDead = true;
         // The road is one solid slab, so the buyer drops through it only with every collider of its body off.
-        foreach (var collider in buyer.GetComponentsInChildren<Collider>(true)) collider.Enabled = false;
+        buyer.GameObject.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var collider in colliders) collider.Enabled = false;
+        colliders.Clear();
         if (buyer.ControlBody is { } body)
         {
             var c = (center ?? Transform).Position;

@@ -15,6 +15,10 @@ public class InstantKillTrap : Behaviour
 
     public ParticleSystem? bloodFX;
 
+    // Reused for every buyer caught: an array each would be garbage mid-run.
+    [NonSerialized]
+    private readonly List<Collider> colliders = new(32);
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!HazardFacing.Passes(collision, Transform.Root.Forward)) return;
@@ -76,10 +80,12 @@ public class InstantKillTrap : Behaviour
     public void TurnToTrap(GameObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        foreach (var collider in obj.Transform.Root.GetComponentsInChildren<Collider>(true))
+        obj.Transform.Root.GameObject.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var collider in colliders)
         {
             var owner = collider.GameObject;
             if (owner.Layer != PhysicsLayers.KnockedDown) owner.Layer = NoodleBuyerLayer;
         }
+        colliders.Clear();
     }
 }

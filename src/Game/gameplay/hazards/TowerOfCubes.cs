@@ -16,6 +16,13 @@ public class TowerOfCubes : Behaviour
 
     public int gold = 10;
 
+    // The cans fly when the tower is hit: their tweens are made now, with the level.
+    protected override void Start()
+    {
+        base.Start();
+        if (IsAlive(fx)) fx.GetComponent<CanScatter>()?.Prepare();
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.IsTrigger || !IsRunnerOrBuyer(other)) return;

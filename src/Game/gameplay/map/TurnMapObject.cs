@@ -30,27 +30,28 @@ public class TurnMapObject : MapObject
         float yaw = ExitSide * 90f;
 
         var controller = GameManager.Instance?.mainCamera;
-        var camera = IsAlive(controller) ? controller.Camera : Camera.Main;
-        if (IsAlive(camera)) SwingFieldOfView(camera);
+        if (IsAlive(controller)) controller.SwingFieldOfView();
+        else if (Camera.Main is { } camera && IsAlive(camera)) SwingFieldOfView(camera);
 
-        TurnTo(player.Transform, yaw)
-            .OnStart(() => player.IsTurning = true)
-            .OnComplete(() => player.IsTurning = false);
-        foreach (var buyer in player.AttractedBuyers.Keys)
+        // Each with a turn of its own, kept and replayed: new tweens at a corner would be garbage mid-run.
+        player.TurnAtCorner(yaw);
+        for (int i = 0; i < player.AttractedBuyers.Count; i++)
         {
-            if (IsAlive(buyer)) TurnTo(buyer.Transform, yaw);
+            var buyer = player.FollowerAt(i);
+            if (IsAlive(buyer)) buyer.TurnAtCorner(yaw);
         }
         isActivated = true;
     }
 
-    /// <summary>Widens the view for the corner and narrows it back two seconds later.</summary>
-    public static void SwingFieldOfView(Camera camera)
+    /// <summary>Widens the view for the corner and narrows it back two seconds later; the widening and the narrowing.</summary>
+    public static (Tweener<float> Widen, Tweener<float> Narrow) SwingFieldOfView(Camera camera)
     {
         float f = camera.FieldOfView;
-        Tweens.To(() => camera.FieldOfView, v => camera.FieldOfView = v, f + FieldOfViewWidening, FieldOfViewOut)
+        var widen = Tweens.To(() => camera.FieldOfView, v => camera.FieldOfView = v, f + FieldOfViewWidening, FieldOfViewOut)
             .SetEase(Ease.OutSine).SetTarget(camera);
-        Tweens.To(() => camera.FieldOfView, v => camera.FieldOfView = v, f, FieldOfViewOut)
+        var narrow = Tweens.To(() => camera.FieldOfView, v => camera.FieldOfView = v, f, FieldOfViewOut)
             .SetDelay(FieldOfViewHold).SetEase(Ease.InSine).SetTarget(camera);
+        return (widen, narrow);
     }
 
     /// <summary>Turns a node to face world yaw <paramref name="yaw"/> the way the corner turns everything.</summary>

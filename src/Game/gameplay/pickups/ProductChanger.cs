@@ -24,6 +24,18 @@ public class ProductChanger : Behaviour
     /// <summary>Whether the gate still works.</summary>
     public bool CanChange { get; set; } = true;
 
+    // The vanish, made with the level and started when the area is used.
+    [NonSerialized]
+    private Sequence? shrink;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (Transform.ChildCount == 0) return;
+        shrink = MakeShrink(Transform.GetChild(0));
+        shrink.Pause();
+    }
+
     /// <summary>Shows <paramref name="type"/> in the gate (green glow for the runner's own product, yellow for the other) and gives it from now on.</summary>
     public void SetProductType(CarProductType type)
     {
@@ -81,9 +93,14 @@ public class ProductChanger : Behaviour
     {
         if (spawnedItem is null || Transform.ChildCount == 0) return;
         var holder = Transform.GetChild(0);
+        if (shrink is { IsActive: true, IsStarted: false } kept && ReferenceEquals(kept.Target, holder)) kept.Play();
+        else MakeShrink(holder);
+        shrink = null;
+    }
+
+    private static Sequence MakeShrink(Transform holder) =>
         Tweens.Sequence()
             .Append(holder.TweenScale(ShrinkPeakScale, ShrinkGrowSeconds).SetEase(Ease.OutSine))
             .Append(holder.TweenScale(0f, ShrinkVanishSeconds).SetEase(Ease.OutSine))
             .SetTarget(holder);
-    }
 }

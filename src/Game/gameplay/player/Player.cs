@@ -114,6 +114,10 @@ public class Player : Character
     [NonSerialized]
     private float acrossSeconds;
 
+    // The corners' turn, made with the car and replayed at each corner.
+    [NonSerialized]
+    private Tweener<Vector3>? cornerTurn;
+
     // Room for the followers of a crowded level, so that recruiting does not grow the collections.
     private const int FollowerRoom = 64;
 
@@ -170,7 +174,29 @@ public class Player : Character
         // The effects of roping and knocking down buyers, as many as a busy stretch shows at once.
         if (hitBuyerFX is not null) ObjectPool.Prewarm(hitBuyerFX, SpareEffects);
         if (TemplateStorage.Instance?.bloodFx is { } blood) ObjectPool.Prewarm(blood, SpareEffects);
+        cornerTurn = MakeCornerTurn(0f);
+        cornerTurn.Pause();
     }
+
+    /// <summary>The follower at <paramref name="index"/> in roping order (0 to <see cref="AttractedBuyers"/>' count - 1).</summary>
+    public NoodleBuyer FollowerAt(int index) => attractedBuyers.GetAt(index).Key;
+
+    /// <summary>Turns the car to face world yaw <paramref name="yaw"/> as a corner does; it counts as turning meanwhile.</summary>
+    public void TurnAtCorner(float yaw)
+    {
+        if (cornerTurn is { IsActive: true } kept && ReferenceEquals(kept.Target, Transform))
+        {
+            kept.ChangeEndValue(new Vector3(0f, yaw, 0f));
+            kept.Replay();
+        }
+        else cornerTurn = MakeCornerTurn(yaw);
+    }
+
+    private Tweener<Vector3> MakeCornerTurn(float yaw) =>
+        Zentrix.Tavolinda.TurnMapObject.TurnTo(Transform, yaw)
+            .OnStart(() => IsTurning = true)
+            .OnComplete(() => IsTurning = false)
+            .SetAutoKill(false);
 
     // Sounds are made when first played (headless, or before the window's background pass gets to
     // them); made now, a run's first bump or rope does not synthesise one mid-play.
@@ -313,10 +339,7 @@ public class Player : Character
         buyer.Animator?.SetBool(IsAttachedHash, true);
         buyer.ToggleRagdoll(true);
         grabber.ThrowNoodle(buyer, buyer.RopeCollider);
-        if (buyer.Transform.ChildCount > 0)
-        {
-            buyer.Transform.GetChild(0).TweenLocalRotate(Vector3.Zero, 0.5f, RotateMode.Fast).SetUpdate(UpdateType.Fixed);
-        }
+        buyer.TurnUpright();
         if (SoundManager.Instance is { } sound)
         {
             var data = sound.soundData;
