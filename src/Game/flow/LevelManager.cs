@@ -78,8 +78,10 @@ public partial class LevelManager : Behaviour
             RenderSettings.Skybox = skybox.skybox;
             RenderSettings.FogColor = skybox.fogColor;
             RenderSettings.AmbientLight = skybox.ambientLight;
-            if (FindObjectOfType<Light>() is { } sun)
+            // The sun is the one light there is; the render world knows it without a walk over every object of the new level.
+            if (EngineRuntime.Current.TryGetSystem<RenderWorld>(out var world) && world.Lights.Count > 0)
             {
+                var sun = world.Lights[0];
                 sun.Color = skybox.lightColor;
                 sun.Intensity = skybox.lightIntensity;
             }
