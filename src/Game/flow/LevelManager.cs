@@ -67,6 +67,9 @@ public partial class LevelManager : Behaviour
         var map = GenerateMapSteps();
         while (map.MoveNext()) yield return null;
         AddInter();
+        // Made in the runner's first frame, its spare ropes were a good part of the load's longest frame.
+        // They go in the last step, not one of their own: a seeded load must last as many frames as before.
+        Runner()?.MakeSpareRopes();
     }
 
     protected override void Start()
