@@ -34,6 +34,7 @@ internal sealed class FrameClock
     private TimeSpan paused;
     private long collectedAt;
     private const long CollectAfterBytes = 1 << 20;
+    private const double CollectWithinSeconds = 0.025;
     private readonly SlowFrame[] slowest = new SlowFrame[SlowestKept];
     // Every frame's breakdown, written out at the end when TAVOLINDA_FRAME_LOG names a file (for comparing runs).
     private readonly string? logPath = Environment.GetEnvironmentVariable("TAVOLINDA_FRAME_LOG");
@@ -99,6 +100,8 @@ internal sealed class FrameClock
             return;
         }
         if (allocated - collectedAt < CollectAfterBytes) return;
+        // A collection takes up to about 17 ms: a frame that was already long leaves it to a lighter one.
+        if (watch.Elapsed.TotalSeconds - frameStart > CollectWithinSeconds) return;
         GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
         collectedAt = GC.GetTotalAllocatedBytes();
     }

@@ -22,7 +22,10 @@ public sealed class GameHost : IDisposable
     public static readonly DateTime SeededStart = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Local);
     private readonly bool headless;
 
-    public GameHost(AppOptions options, IInputSource? input)
+    /// <param name="options">The run's command line.</param>
+    /// <param name="input">The pointer the game reads.</param>
+    /// <param name="warmUpsByCaller">The caller starts <see cref="BeginWarmUps"/> itself, when it suits it.</param>
+    public GameHost(AppOptions options, IInputSource? input, bool warmUpsByCaller = false)
     {
         headless = options.Headless;
         Drawing.Enabled = !options.Headless;
@@ -54,10 +57,11 @@ public sealed class GameHost : IDisposable
             Platform.PersistentDataPath = options.Show is null ? DataFolder.Resolve(options.DataDir) : null;
             MoreGamePanel.ServerAddress = options.PromoServer ?? "";
             Platform.Network = options.Offline ? new FixedNetworkReachability(false) : new RouteTableReachability();
-            // The window's sounds are synthesised off the main thread while the game builds; headless, only those played are made, when played.
-            if (!options.Headless && !options.RenderCheck) _ = SoundLibrary.Shared.PrepareInBackground();
-            if (!options.RenderCheck) PicturePrewarm.Begin();
-            if (!options.RenderCheck) _ = PhysicsWarmUp.Begin();
+            if (!warmUpsByCaller)
+            {
+                BeginWarmUps(options);
+                BeginSounds(options);
+            }
             Runtime = new EngineRuntime(options.RenderCheck ? RenderCheckScene.BuildList() : GameContent.BuildList());
             // A seeded load lasts as many frames on any machine: a fixed number of build steps a frame.
             if (Seeded) SceneManager.BuildStepsPerFrame = SeededBuildStepsPerFrame;
@@ -98,6 +102,27 @@ public sealed class GameHost : IDisposable
 
     public EngineRuntime Runtime { get; } = null!;
 
+    /// <summary>
+    /// Starts on the thread pool the work the game's build would otherwise wait for: the screens'
+    /// pictures and the physics code's first compile. They need nothing of the game; what the build
+    /// reaches before they are done it makes itself.
+    /// </summary>
+    public static void BeginWarmUps(AppOptions options)
+    {
+        if (options.RenderCheck) return;
+        PicturePrewarm.Begin();
+        _ = PhysicsWarmUp.Begin();
+    }
+
+    /// <summary>
+    /// Starts synthesising the window's sounds on the thread pool, the lobby's first. Headless, only the
+    /// sounds played are made, when played.
+    /// </summary>
+    public static void BeginSounds(AppOptions options)
+    {
+        if (!options.Headless && !options.RenderCheck) _ = SoundLibrary.Shared.PrepareInBackground();
+    }
+
     /// <summary>When the first frame and the lobby were on screen, and how smoothly levels loaded.</summary>
     public StartupTimeline Timeline { get; } = new(StartupTimeline.ProcessStart());
 
@@ -117,7 +142,8 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        if (!headless && Runtime is not null) Console.WriteLine(Timeline.Summary());
+        // A window that never showed the game has no start-up to tell of.
+        if (!headless && Runtime is not null && !double.IsNaN(Timeline.FirstFrame)) Console.WriteLine(Timeline.Summary());
         Runtime?.Dispose();
         Platform.Reset();
         remoteConfig?.Dispose();

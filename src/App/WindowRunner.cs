@@ -25,45 +25,56 @@ public static class WindowRunner
         // The saves' database library is set up on the thread pool while the window opens.
         if (options.Show is null) _ = StoreWarmUp.Begin();
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        // Plain play remembers where the window was; tool runs (a bot, a screenshot, a shown screen) keep to their size.
-        bool remember = !options.WindowGiven && options.Show is null && options.Screenshot is null && !options.Autoplay && !options.RenderCheck;
-        string? placementFolder = remember ? TryResolveDataFolder(options.DataDir) : null;
-        var placement = placementFolder is null ? null : WindowPlacement.Load(placementFolder);
-        Raylib.InitWindow(placement?.Width ?? options.WindowWidth, placement?.Height ?? options.WindowHeight, "Tavolinda");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("The game window could not be opened; run with --headless to play without one.");
-            return 2;
-        }
-        WindowIcon.Apply();
         var audio = AudioSystem.DeviceFactory;
         AudioSystem.DeviceFactory = RaylibAudioDevice.Open;
+        Task<GameHost>? building = null;
+        bool windowOpen = false;
         try
         {
-            // The frame clock paces the loop itself so that it can also measure each frame's cost.
-            Raylib.SetTargetFPS(0);
-            // Esc is the game's back key; the window closes from its close button or the game's own question.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            if (placement is { } at) Raylib.SetWindowPosition(at.X, at.Y);
             Application.ResetQuit();
             var showcase = options.Show is string show ? new Showcase(show) : null;
             // A bot plays through a scripted pointer; otherwise the mouse is the finger, and the steering keys are one too.
             var pointer = options.Autoplay ? new ScriptedInput() : null;
             var bot = pointer is null ? null : HeadlessRunner.NewBot(options, pointer);
-            // The loading screen is up at once; the game is built on another thread meanwhile, and the
-            // renderer and the font (which need this thread's graphics context) here.
+            var input = pointer ?? (IInputSource)new KeySteering(new MouseInput());
+            // Opening the window takes a good part of the start, so the game is built on another thread
+            // from the first moment. The work that keeps every core busy waits for the first frame: the
+            // window opens slower while it runs.
+            building = Task.Run(() => new GameHost(options, input, warmUpsByCaller: true));
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            // Plain play remembers where the window was; tool runs (a bot, a screenshot, a shown screen) keep to their size.
+            bool remember = !options.WindowGiven && options.Show is null && options.Screenshot is null && !options.Autoplay && !options.RenderCheck;
+            string? placementFolder = remember ? TryResolveDataFolder(options.DataDir) : null;
+            var placement = placementFolder is null ? null : WindowPlacement.Load(placementFolder);
+            Raylib.InitWindow(placement?.Width ?? options.WindowWidth, placement?.Height ?? options.WindowHeight, "Tavolinda");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("The game window could not be opened; run with --headless to play without one.");
+                return 2;
+            }
+            windowOpen = true;
+            WindowIcon.Apply();
+            // The frame clock paces the loop itself so that it can also measure each frame's cost.
+            Raylib.SetTargetFPS(0);
+            // Esc is the game's back key; the window closes from its close button or the game's own question.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (placement is { } at) Raylib.SetWindowPosition(at.X, at.Y);
+            // The loading screen is up at once; the renderer and the font's texture need this thread's
+            // graphics context, so they are made here meanwhile.
             var splash = System.Diagnostics.Stopwatch.StartNew();
             StartupSplash.DrawFrame(0);
             long splashShown = System.Diagnostics.Stopwatch.GetTimestamp();
-            var input = pointer ?? (IInputSource)new KeySteering(new MouseInput());
-            var building = Task.Run(() => new GameHost(options, input));
+            // The font's atlas is drawn on the thread pool too, first: this thread waits for it.
+            var lettering = Task.Run(static () => SdfFont.Rasterise(SdfFont.BundledPath));
+            GameHost.BeginWarmUps(options);
+            GameHost.BeginSounds(options);
             using var renderer = new RaylibRenderer();
-            using var font = SdfFont.Load(SdfFont.BundledPath);
+            using var font = SdfFont.Upload(StartupSplash.Await(lettering, splash));
             using var text = new TextPainter(font);
             var ui = new UiRenderer(renderer.Textures, text, renderer.Targets);
             var overlay = new StatusOverlay(options.Verbose, text);
             using var host = StartupSplash.Await(building, splash);
+            building = null;
             host.Timeline.FirstFrameShown(splashShown);
             var clock = new FrameClock();
             int frames = 0;
@@ -106,9 +117,25 @@ public static class WindowRunner
         }
         finally
         {
+            if (building is not null) DisposeWhenBuilt(building);
             AudioSystem.DeviceFactory = audio;
-            Raylib.CloseWindow();
+            if (windowOpen) Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The run ended before it took the game: the game built meanwhile still closes its saves and its sound.</summary>
+    private static void DisposeWhenBuilt(Task<GameHost> building)
+    {
+        try
+        {
+            building.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Its own failure is not what ended the run; that error is the one reported.
+            return;
+        }
+        building.Result.Dispose();
     }
 
     private static string? TryResolveDataFolder(string? explicitFolder)

@@ -39,7 +39,13 @@ public sealed unsafe class SdfFont : IDisposable
     public static string BundledPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "CherryBomb-Regular.otf");
 
     /// <summary>Loads a TrueType or OpenType file; needs the GL context. Throws when the file is missing or unreadable.</summary>
-    public static SdfFont Load(string path)
+    public static SdfFont Load(string path) => Upload(Rasterise(path));
+
+    /// <summary>
+    /// The part of <see cref="Load"/> that needs no GL context (reading the file and drawing the atlas),
+    /// so that it can run on another thread while the window opens. Throws as <see cref="Load"/> does.
+    /// </summary>
+    internal static Rasterised Rasterise(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"The game's font is missing: {path}", path);
         byte[] file = File.ReadAllBytes(path);
@@ -143,7 +149,7 @@ public sealed unsafe class SdfFont : IDisposable
     }
 
     // Shelves of cells sorted tallest first; one texel apart so filtering never reads a neighbour.
-    private static SdfFont Pack(List<int> codepoints, Cell[] cells, GlyphInfo* glyphs)
+    private static Rasterised Pack(List<int> codepoints, Cell[] cells, GlyphInfo* glyphs)
     {
         var order = new int[cells.Length];
         for (int i = 0; i < order.Length; i++) order[i] = i;
@@ -173,17 +179,7 @@ public sealed unsafe class SdfFont : IDisposable
                 Array.Copy(cell.Pixels, row * cell.Width, atlas, (cell.Y + row) * AtlasWidth + cell.X, cell.Width);
             }
         }
-        uint id;
-        fixed (byte* pixels = atlas)
-        {
-            id = Rlgl.LoadTexture(pixels, AtlasWidth, height, PixelFormat.UncompressedGrayscale, 1);
-        }
-        if (id == 0) throw new InvalidOperationException("The font atlas could not be sent to the GPU.");
-        var texture = new Raylib_cs.Texture2D { Id = id, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-
-        var font = new SdfFont(id);
+        var placed = new SdfGlyph[cells.Length];
         for (int i = 0; i < cells.Length; i++)
         {
             var g = glyphs[i];
@@ -191,7 +187,7 @@ public sealed unsafe class SdfFont : IDisposable
             // Raylib gives offsets at the fine size, the top measured from the line's top.
             float em = BaseSize * Oversample;
             float advance = (g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width) / em;
-            var glyph = new SdfGlyph(
+            placed[i] = new SdfGlyph(
                 advance,
                 g.OffsetX / em - (float)Padding / BaseSize,
                 g.OffsetY / em - (float)Padding / BaseSize,
@@ -199,19 +195,42 @@ public sealed unsafe class SdfFont : IDisposable
                 c.Empty ? 0f : (float)c.Height / BaseSize,
                 (float)c.X / AtlasWidth, (float)c.Y / height,
                 (float)(c.X + c.Width) / AtlasWidth, (float)(c.Y + c.Height) / height);
-            int cp = codepoints[i];
+        }
+        return new Rasterised(atlas, height, [.. codepoints], placed);
+    }
+
+    /// <summary>The part of <see cref="Load"/> that needs the GL context: sends the atlas to the GPU.</summary>
+    internal static SdfFont Upload(Rasterised rasterised)
+    {
+        uint id;
+        fixed (byte* pixels = rasterised.Atlas)
+        {
+            id = Rlgl.LoadTexture(pixels, AtlasWidth, rasterised.Height, PixelFormat.UncompressedGrayscale, 1);
+        }
+        if (id == 0) throw new InvalidOperationException("The font atlas could not be sent to the GPU.");
+        var texture = new Raylib_cs.Texture2D { Id = id, Width = AtlasWidth, Height = rasterised.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+
+        var font = new SdfFont(id);
+        for (int i = 0; i < rasterised.Codepoints.Length; i++)
+        {
+            int cp = rasterised.Codepoints[i];
             if (cp < 256)
             {
-                font.latin[cp] = glyph;
+                font.latin[cp] = rasterised.Glyphs[i];
                 font.known[cp] = true;
             }
             else
             {
-                font.extraGlyphs[Array.IndexOf(Extra, cp)] = glyph;
+                font.extraGlyphs[Array.IndexOf(Extra, cp)] = rasterised.Glyphs[i];
             }
         }
         return font;
     }
+
+    /// <summary>A drawn atlas, not yet on the GPU, and where each codepoint's glyph lies in it.</summary>
+    internal sealed record Rasterised(byte[] Atlas, int Height, int[] Codepoints, SdfGlyph[] Glyphs);
 
     public void Dispose()
     {

@@ -67,6 +67,9 @@ public partial class LevelManager : Behaviour
         var map = GenerateMapSteps();
         while (map.MoveNext()) yield return null;
         AddInter();
+        // Made in the runner's first frame, its spare ropes were a good part of the load's longest frame.
+        // They go in the last step, not one of their own: a seeded load must last as many frames as before.
+        Runner()?.MakeSpareRopes();
     }
 
     protected override void Start()
@@ -78,8 +81,10 @@ public partial class LevelManager : Behaviour
             RenderSettings.Skybox = skybox.skybox;
             RenderSettings.FogColor = skybox.fogColor;
             RenderSettings.AmbientLight = skybox.ambientLight;
-            if (FindObjectOfType<Light>() is { } sun)
+            // The sun is the one light there is; the render world knows it without a walk over every object of the new level.
+            if (EngineRuntime.Current.TryGetSystem<RenderWorld>(out var world) && world.Lights.Count > 0)
             {
+                var sun = world.Lights[0];
                 sun.Color = skybox.lightColor;
                 sun.Intensity = skybox.lightIntensity;
             }

@@ -209,8 +209,11 @@ public class Player : Character
         }
     }
 
-    // The ropes of a crowded level made before play, so that recruiting makes nothing new.
-    private void MakeSpareRopes()
+    /// <summary>
+    /// The ropes of a crowded level made before play, so that recruiting makes nothing new; once made,
+    /// asking again does nothing. The level's build asks for them in one of its steps.
+    /// </summary>
+    internal void MakeSpareRopes()
     {
         if (noodleGrabberTemplates.Length == 0 || noodleGrabberTemplates[0] is not { } template) return;
         while (noodleGrabbers.Count < FollowerRoom) MakeNoodleGrabber(template);
