@@ -16,18 +16,19 @@ namespace Tavolinda.Bench;
 /// </summary>
 public static class GameFrames
 {
-    public const string Usage = "game-frames [--seed S] [--followers N] [--frames N] [--screenshot FILE] [--census on] [--alloc-types on]";
+    public const string Usage = "game-frames [--seed S] [--followers N] [--frames N] [--screenshot FILE] [--census on] [--alloc-types on] [--probe on]";
 
     private const int Width = 540, Height = 960;
     private const int SettleFrames = 120;
     // A run with followers wanted is measured once the runner pulls that many, or after this long.
     private const int GatherFrames = 900;
+    private const int ProbeRounds = 60;
 
     public static int Run(string[] args)
     {
         int seed = 6, followers = 0, frames = 600;
         string? screenshot = null;
-        bool census = false, allocTypes = false;
+        bool census = false, allocTypes = false, probe = false;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string v = args[i + 1];
@@ -39,6 +40,7 @@ public static class GameFrames
                 "--screenshot" => (screenshot = v) is not null,
                 "--census" => (census = v == "on") || v == "off",
                 "--alloc-types" => (allocTypes = v == "on") || v == "off",
+                "--probe" => (probe = v == "on") || v == "off",
                 _ => false,
             };
             if (!ok)
@@ -122,6 +124,7 @@ public static class GameFrames
                 redrawn.Add(r0, Stopwatch.GetTimestamp());
                 measured++;
             }
+            if (probe && !bot.Finished) FrameProbe.Run(bot.Think, host, renderer, ui, text, ProbeRounds);
             if (screenshot is not null) Shoot(screenshot);
             if (census) Census(host.Runtime);
             sampler?.Print();
