@@ -163,12 +163,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             float aspect = camera.Aspect;
             DrawBackground(camera, aspect);
-            // The rasterizer paints the sky and the cached chunks while the CPU builds what moves.
+            // The batching thread walks what moves while this one hands the cached chunks to the GL,
+            // and the rasterizer paints them while the rest is sent.
             cachedRuns = batcher.BeginFrame(world, camera, aspect, Raylib.GetScreenHeight());
-            DrawRuns(RenderSettings.Fog, 0, cachedRuns, 1);
-            GlDirect.Flush();
-            Flushes++;
-            batcher.FinishFrame(world, camera);
+            batcher.StartFinish(world, camera);
+            try
+            {
+                DrawRuns(RenderSettings.Fog, 0, cachedRuns, 1);
+                GlDirect.Flush();
+                Flushes++;
+            }
+            finally
+            {
+                batcher.EndFinish();
+            }
             lastCamera = camera;
             lastAspect = aspect;
             DrawRuns(RenderSettings.Fog, cachedRuns, batcher.Runs.Count, FlushParts);

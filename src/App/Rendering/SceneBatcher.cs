@@ -26,13 +26,17 @@ internal sealed class SceneBatcher : IDisposable
     private readonly Dictionary<Texture2D, ChunkList> dynamicTextured = [];
     private readonly List<ChunkList> dynamicTexturedInUse = [];
     private readonly List<DrawRun> runs = [];
+    private readonly BatchWorker worker;
     private FrameLighting bakedLighting;
     private bool warnedOversize;
+    private RenderWorld? walkWorld;
+    private int walkMask;
 
     public SceneBatcher()
     {
         cache = new StaticChunkCache(pool, writer, view);
         transparent = new TransparentPass(pool, writer, view);
+        worker = new BatchWorker(Walk);
     }
 
     /// <summary>The draw calls of the last frame, in drawing order.</summary>
@@ -79,14 +83,47 @@ internal sealed class SceneBatcher : IDisposable
     /// <summary>Builds the rest of the frame begun by <see cref="BeginFrame"/>: what moves, then the blended pass.</summary>
     public void FinishFrame(RenderWorld world, Camera camera)
     {
-        var list = world.Renderers;
-        int mask = camera.CullingMask;
-        for (int i = 0; i < list.Count; i++) Visit(list[i], mask, true);
-        cache.Sweep(world.Version);
+        walkWorld = world;
+        walkMask = camera.CullingMask;
+        Walk();
+        EndFinish();
+    }
+
+    /// <summary>
+    /// Builds the rest of the frame begun by <see cref="BeginFrame"/> on the batching thread, while the
+    /// caller draws the cached runs: those chunks' vertices are not written until <see cref="EndFinish"/>,
+    /// which must follow before anything else here is used.
+    /// </summary>
+    public void StartFinish(RenderWorld world, Camera camera)
+    {
+        walkWorld = world;
+        walkMask = camera.CullingMask;
+        worker.Start();
+    }
+
+    /// <summary>Waits for <see cref="StartFinish"/>, then writes what joins or changes in the cache and collects the runs.</summary>
+    public void EndFinish()
+    {
+        worker.Wait();
+        walkWorld = null;
+        cache.ApplyMoveIns();
         cache.RebuildDirty();
+        CollectRuns();
+    }
+
+    /// <summary>
+    /// Everything of a frame that writes no cached chunk: the walk over the renderers into this frame's
+    /// own chunks, the cache's bookkeeping, the blended pass.
+    /// </summary>
+    private void Walk()
+    {
+        var world = walkWorld!;
+        var list = world.Renderers;
+        int mask = walkMask;
+        for (int i = 0; i < list.Count; i++) Visit(list[i], i, mask, true);
+        cache.Sweep(world.Version);
         transparent.Emit();
         transparent.EmitBillboards();
-        CollectRuns();
     }
 
     /// <summary>Builds the chunks for just <paramref name="renderers"/> (a snapshot), without touching the cache.</summary>
@@ -96,7 +133,7 @@ internal sealed class SceneBatcher : IDisposable
         int mask = camera.CullingMask;
         foreach (var r in renderers)
         {
-            if (r.Enabled) Visit(r, mask, false);
+            if (r.Enabled) Visit(r, -1, mask, false);
         }
         transparent.Emit();
         CollectRuns();
@@ -121,9 +158,9 @@ internal sealed class SceneBatcher : IDisposable
         writer.Lighting = FrameLighting.From(world);
     }
 
-    private void Visit(Renderer r, int mask, bool useCache)
+    private void Visit(Renderer r, int slot, int mask, bool useCache)
     {
-        var entry = useCache ? cache.Touch(r) : null;
+        var entry = useCache ? cache.Touch(r, slot) : null;
         if (((1 << r.GameObject.Layer) & mask) == 0)
         {
             cache.Uncache(entry);
@@ -273,7 +310,11 @@ internal sealed class SceneBatcher : IDisposable
         if (chunk.IndexCount > 0) runs.Add(new DrawRun(chunk, 0, chunk.IndexCount, texture, false));
     }
 
-    public void Dispose() => pool.Dispose();
+    public void Dispose()
+    {
+        worker.Dispose();
+        pool.Dispose();
+    }
 
     private sealed class ChunkList(Texture2D? texture)
     {

@@ -46,6 +46,8 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     public const int IntakeVerticesPerFrame = 12000;
 
     private readonly Dictionary<Renderer, RendererEntry> entries = [];
+    private RendererEntry?[] bySlot = new RendererEntry?[1024];
+    private readonly List<PendingMoveIn> moveIns = [];
     private readonly Stack<RendererEntry> spareEntries = new();
     private readonly List<RendererEntry> staleEntries = [];
     private readonly Dictionary<StaticKey, List<StaticChunk>> lists = [];
@@ -76,8 +78,29 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// <summary>Whether this frame may still take a renderer in (the first one always fits).</summary>
     public bool HasIntakeRoom => intakeLeft > 0;
 
-    /// <summary>The entry of <paramref name="r"/>, marked as seen this frame.</summary>
-    public RendererEntry Touch(Renderer r)
+    /// <summary>
+    /// The entry of <paramref name="r"/>, marked as seen this frame. <paramref name="slot"/> is the
+    /// renderer's place in the world's list (or -1), which finds the entry without hashing while the
+    /// list keeps its order: thousands of lookups a frame each cost a few cache misses.
+    /// </summary>
+    public RendererEntry Touch(Renderer r, int slot)
+    {
+        if ((uint)slot < (uint)bySlot.Length && bySlot[slot] is { } known && ReferenceEquals(known.Renderer, r))
+        {
+            known.SeenFrame = frame;
+            return known;
+        }
+        var e = Find(r);
+        if (slot >= 0)
+        {
+            if (slot >= bySlot.Length) Array.Resize(ref bySlot, Math.Max(slot + 1, bySlot.Length * 2));
+            bySlot[slot] = e;
+        }
+        e.SeenFrame = frame;
+        return e;
+    }
+
+    private RendererEntry Find(Renderer r)
     {
         if (!entries.TryGetValue(r, out var e))
         {
@@ -90,7 +113,6 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             e.Static = null;
             entries.Add(r, e);
         }
-        e.SeenFrame = frame;
         return e;
     }
 
@@ -116,8 +138,24 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// <summary>Whether the renderer has stayed unchanged long enough to move into the cache.</summary>
     public static bool DueToMoveIn(RendererEntry entry) => entry.StableFrames >= PromoteAfterFrames << entry.Evictions;
 
-    /// <summary>Moves the renderer (all of whose sub-meshes draw with <paramref name="texture"/>) in; its chunk draws it from the next frame on.</summary>
-    public void MoveIn(RendererEntry entry, MeshRenderer r, Mesh mesh, Texture2D? texture) => Cache(entry, r, mesh, texture);
+    /// <summary>
+    /// Moves the renderer (all of whose sub-meshes draw with <paramref name="texture"/>) in; its chunk
+    /// draws it from the next frame on. The chunk is written by <see cref="ApplyMoveIns"/>, since the
+    /// GL may be reading the cached chunks while the frame is walked.
+    /// </summary>
+    public void MoveIn(RendererEntry entry, MeshRenderer r, Mesh mesh, Texture2D? texture)
+    {
+        FullSize(r, mesh, out int vertices, out _);
+        intakeLeft -= vertices;
+        moveIns.Add(new PendingMoveIn(entry, r, mesh, texture));
+    }
+
+    /// <summary>Writes the renderers moved in this frame into their chunks.</summary>
+    public void ApplyMoveIns()
+    {
+        foreach (var m in moveIns) Cache(m.Entry, m.Renderer, m.Mesh, m.Texture);
+        moveIns.Clear();
+    }
 
     /// <summary>Takes the renderer out of its static chunk, if it is in one; the chunk is rebuilt.</summary>
     public void Uncache(RendererEntry? entry)
@@ -202,7 +240,6 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     {
         RenderCounters.MovedIn++;
         FullSize(r, mesh, out int vertices, out int indices);
-        intakeLeft -= vertices;
         var bounds = mesh.Bounds.Transformed(entry.Matrix);
         var list = ListFor(texture, bounds.Center);
         StaticChunk? target = list.Count > 0 ? list[^1] : null;
@@ -368,4 +405,6 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     }
 
     private readonly record struct StaticKey(Texture2D? Texture, int X, int Z);
+
+    private readonly record struct PendingMoveIn(RendererEntry Entry, MeshRenderer Renderer, Mesh Mesh, Texture2D? Texture);
 }
