@@ -12,7 +12,7 @@ namespace Tavolinda.Bench;
 /// --followers N the runner ropes in the nearest buyers (making them want its product) until it pulls
 /// N, which is how a crowded late level looks; then frames count from when it has them. Frames count once a run has gone two seconds; each is
 /// timed twice, as played and as a plain re-issue of the same batched buffers (the yardstick), and the
-/// triangles, draw calls, flushes and bytes allocated are recorded.
+/// triangles, draw calls, flushes, bytes uploaded and bytes allocated are recorded.
 /// </summary>
 public static class GameFrames
 {
@@ -72,9 +72,12 @@ public static class GameFrames
             var redrawn = new FrameSamples(frames);
             var simulating = new FrameSamples(frames);
             var scene = new FrameSamples(frames);
+            var interfacing = new FrameSamples(frames);
+            var presenting = new FrameSamples(frames);
             var triangles = new int[frames];
             var calls = new int[frames];
             var flushes = new int[frames];
+            var uploads = new int[frames];
             var pulling = new int[frames];
             long bytes = 0, simBytes = 0, sceneBytes = 0;
             int measured = 0, inRun = 0, allocating = 0;
@@ -95,6 +98,7 @@ public static class GameFrames
                 long td = Stopwatch.GetTimestamp();
                 ui.Draw(host.Runtime);
                 text.End();
+                long tu = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long t1 = Stopwatch.GetTimestamp();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -104,9 +108,12 @@ public static class GameFrames
                 played.Add(t0, t1);
                 simulating.Add(t0, ts);
                 scene.Add(ts, td);
+                interfacing.Add(td, tu);
+                presenting.Add(tu, t1);
                 triangles[measured] = renderer.Triangles;
                 calls[measured] = renderer.DrawCalls;
                 flushes[measured] = renderer.Flushes;
+                uploads[measured] = (int)Math.Min(int.MaxValue, renderer.UploadedBytes);
                 pulling[measured] = Player.Instance is { } p ? p.AttractedBuyers.Count : 0;
                 bytes += allocated;
                 simBytes += simulated - before;
@@ -135,8 +142,8 @@ public static class GameFrames
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"game frames (seed {seed}, {measured} frames of steady play, followers median {Median(pulling, measured)}): frame {played.Describe()}; " +
-                $"of which simulation {simulating.Describe()}, scene drawing {scene.Describe()}; redraw of the same buffers {redrawn.Describe()}; ratio median {played.Median / redrawn.Median:F2}, p99 {played.P99 / redrawn.P99:F2}; " +
-                $"per frame (median) {Median(triangles, measured)} triangles, {Median(calls, measured)} draw calls, {Median(flushes, measured)} flushes; " +
+                $"of which simulation {simulating.Describe()}, scene drawing {scene.Describe()}, interface {interfacing.Describe()}, present {presenting.Describe()}; redraw of the same buffers {redrawn.Describe()}; ratio median {played.Median / redrawn.Median:F2}, p99 {played.P99 / redrawn.P99:F2}; " +
+                $"per frame (median) {Median(triangles, measured)} triangles, {Median(calls, measured)} draw calls, {Median(flushes, measured)} flushes, {Median(uploads, measured) / 1024.0:F1} KiB uploaded; " +
                 $"{(double)bytes / measured:0.##} B allocated per frame ({allocating} frames allocated; simulation {(double)simBytes / measured:0.##}, scene {(double)sceneBytes / measured:0.##}, interface {(double)(bytes - simBytes - sceneBytes) / measured:0.##})"));
             return 0;
         }

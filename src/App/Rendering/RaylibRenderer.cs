@@ -136,6 +136,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Triangles handed to the GL for the last frame's 3D scene.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Bytes of vertices and indices the last frame sent to the GL.</summary>
+    public long UploadedBytes { get; private set; }
+
     /// <summary>Times the last frame's 3D scene was handed to the rasterizer before the frame's end.</summary>
     public int Flushes { get; private set; }
 
@@ -153,6 +156,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         Flushes = 0;
+        long uploaded = RenderCounters.UploadBytes;
         DrawTargetCameras(world);
         var camera = world.MainCamera;
         if (camera is null)
@@ -183,6 +187,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         textures.EndFrame();
         liveTargets.EndFrame();
+        UploadedBytes = RenderCounters.UploadBytes - uploaded;
     }
 
     /// <summary>
