@@ -75,8 +75,10 @@ internal sealed class SceneBatcher : IDisposable
             bakedLighting = writer.Lighting;
             cache.MarkAllDirty();
         }
-        cache.AddRuns(false, runs);
-        cache.AddRuns(true, runs);
+        cache.AddRuns(false, false, runs);
+        cache.AddRuns(true, false, runs);
+        cache.AddRuns(false, true, runs);
+        cache.AddRuns(true, true, runs);
         return runs.Count;
     }
 

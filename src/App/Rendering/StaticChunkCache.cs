@@ -25,7 +25,14 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     public const int MaxPromoteDoublings = 6;
 
     /// <summary>The side of the square cells on the ground that cached geometry is grouped by.</summary>
-    public const float CellSize = 32f;
+    public const float CellSize = 16f;
+
+    /// <summary>
+    /// A renderer wider than this (a lawn under the whole level) is kept apart from the cells and drawn
+    /// after the rest of what is opaque: whatever stands on it then hides it, and the pixels it would
+    /// have painted under them are rejected by depth before they are shaded.
+    /// </summary>
+    public const float BackdropSize = 4f * CellSize;
 
     /// <summary>
     /// How far the camera may move before a chunk's triangles are picked again: those within this
@@ -52,6 +59,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     private readonly List<RendererEntry> staleEntries = [];
     private readonly Dictionary<StaticKey, List<StaticChunk>> lists = [];
     private readonly List<List<StaticChunk>> order = [];
+    private readonly List<List<StaticChunk>> backdrops = [];
     private readonly Stack<StaticChunk> spare = new();
     private long frame;
     private long sweptVersion = -1;
@@ -201,11 +209,16 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         {
             foreach (var c in list) c.Dirty = true;
         }
+        foreach (var list in backdrops)
+        {
+            foreach (var c in list) c.Dirty = true;
+        }
     }
 
     public void RebuildDirty()
     {
         foreach (var list in order) Rebuild(list);
+        foreach (var list in backdrops) Rebuild(list);
         bandRebuildDue = true;
     }
 
@@ -214,9 +227,9 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// One chunk a frame whose detail no longer suits its distance is marked for writing again, so
     /// that the work of coming closer is spread over frames.
     /// </summary>
-    public void AddRuns(bool textured, List<DrawRun> runs)
+    public void AddRuns(bool textured, bool backdrop, List<DrawRun> runs)
     {
-        foreach (var list in order)
+        foreach (var list in backdrop ? backdrops : order)
         {
             foreach (var c in list)
             {
@@ -241,7 +254,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         RenderCounters.MovedIn++;
         FullSize(r, mesh, out int vertices, out int indices);
         var bounds = mesh.Bounds.Transformed(entry.Matrix);
-        var list = ListFor(texture, bounds.Center);
+        var list = ListFor(texture, bounds);
         StaticChunk? target = list.Count > 0 ? list[^1] : null;
         if (target is null || !target.HasRoom(vertices, indices))
         {
@@ -270,14 +283,18 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         if (!target.Dirty && !Append(target, r, mesh, entry.Matrix, bounds)) target.Dirty = true;
     }
 
-    private List<StaticChunk> ListFor(Texture2D? texture, Vector3 position)
+    private List<StaticChunk> ListFor(Texture2D? texture, Bounds bounds)
     {
-        var key = new StaticKey(texture, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+        var size = bounds.Size;
+        bool backdrop = size.X > BackdropSize || size.Z > BackdropSize;
+        var position = bounds.Center;
+        var key = backdrop ? new StaticKey(texture, int.MinValue, int.MinValue)
+            : new StaticKey(texture, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
         if (!lists.TryGetValue(key, out var list))
         {
             list = [];
             lists.Add(key, list);
-            order.Add(list);
+            (backdrop ? backdrops : order).Add(list);
         }
         return list;
     }
