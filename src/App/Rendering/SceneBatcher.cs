@@ -26,7 +26,13 @@ internal sealed class SceneBatcher : IDisposable
     private readonly Dictionary<Texture2D, ChunkList> dynamicTextured = [];
     private readonly List<ChunkList> dynamicTexturedInUse = [];
     private readonly List<DrawRun> runs = [];
+    // The check of which cached renderers are unchanged is memory-bound (a few objects of each of
+    // thousands of renderers), so a few threads share it; the rest of the processors rasterize.
+    private static readonly int CheckParts = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
     private readonly BatchWorker worker;
+    private readonly BatchWorker checks;
+    private bool[] unchanged = new bool[1024];
     private FrameLighting bakedLighting;
     private bool warnedOversize;
     private RenderWorld? walkWorld;
@@ -36,7 +42,8 @@ internal sealed class SceneBatcher : IDisposable
     {
         cache = new StaticChunkCache(pool, writer, view);
         transparent = new TransparentPass(pool, writer, view);
-        worker = new BatchWorker(Walk);
+        worker = new BatchWorker("Scene batching", 1, _ => Walk());
+        checks = new BatchWorker("Scene checks", CheckParts, CheckPart);
     }
 
     /// <summary>The draw calls of the last frame, in drawing order.</summary>
@@ -122,7 +129,13 @@ internal sealed class SceneBatcher : IDisposable
         var world = walkWorld!;
         var list = world.Renderers;
         int mask = walkMask;
-        for (int i = 0; i < list.Count; i++) Visit(list[i], i, mask, true);
+        if (unchanged.Length < list.Count) unchanged = new bool[Math.Max(list.Count, unchanged.Length * 2)];
+        checks.Start();
+        checks.Wait();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!unchanged[i]) Visit(list[i], i, mask, true);
+        }
         cache.Sweep(world.Version);
         transparent.Emit();
         transparent.EmitBillboards();
@@ -158,6 +171,35 @@ internal sealed class SceneBatcher : IDisposable
         view.SetView(camera, aspect, pixelHeight);
         writer.Eye = view.CameraPosition;
         writer.Lighting = FrameLighting.From(world);
+    }
+
+    /// <summary>Marks this part's share of the world's renderers that are drawn from the cache as they stand.</summary>
+    private void CheckPart(int part)
+    {
+        var list = walkWorld!.Renderers;
+        int n = list.Count, parts = checks.Parts;
+        int mask = walkMask;
+        for (int i = n * part / parts, to = n * (part + 1) / parts; i < to; i++) unchanged[i] = StillCachedAsIs(list[i], i, mask);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="r"/> sits in a cached chunk and nothing it is drawn from has changed: then
+    /// the walk has nothing to do for it. Writes nothing but the renderer's own entry, and reads no world
+    /// matrix that still has to be worked out, so several threads may check different renderers at once;
+    /// every other case is left to <see cref="Visit"/>.
+    /// </summary>
+    private bool StillCachedAsIs(Renderer r, int slot, int mask)
+    {
+        var entry = cache.Peek(r, slot);
+        if (entry?.Static is null || ((1 << r.GameObject.Layer) & mask) == 0 || r is not MeshRenderer meshRenderer) return false;
+        var filter = meshRenderer.Filter;
+        var mesh = filter?.Mesh;
+        if (filter is null || mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > VertexChunk.MaxCapacity) return false;
+        var transform = r.Transform;
+        if (transform.WorldMatrixStale || transform.LocalToWorldMatrix != entry.Matrix) return false;
+        if (Stamp(meshRenderer, filter, mesh, out bool transparentLook) != entry.Stamp || transparentLook) return false;
+        cache.MarkSeen(entry);
+        return true;
     }
 
     private void Visit(Renderer r, int slot, int mask, bool useCache)
@@ -315,6 +357,7 @@ internal sealed class SceneBatcher : IDisposable
     public void Dispose()
     {
         worker.Dispose();
+        checks.Dispose();
         pool.Dispose();
     }
 

@@ -108,6 +108,13 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         return e;
     }
 
+    /// <summary>The entry of <paramref name="r"/> if it is where <paramref name="slot"/> says, else null; changes nothing.</summary>
+    public RendererEntry? Peek(Renderer r, int slot) =>
+        (uint)slot < (uint)bySlot.Length && bySlot[slot] is { } known && ReferenceEquals(known.Renderer, r) ? known : null;
+
+    /// <summary>Marks an entry as seen this frame, as <see cref="Touch"/> does.</summary>
+    public void MarkSeen(RendererEntry entry) => entry.SeenFrame = frame;
+
     private RendererEntry Find(Renderer r)
     {
         if (!entries.TryGetValue(r, out var e))

@@ -156,6 +156,37 @@ public sealed class SceneBatcherTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("parent moved")]
+    [InlineData("material changed")]
+    [InlineData("mesh swapped")]
+    [InlineData("layer hidden")]
+    public void A_cached_renderer_is_not_drawn_from_its_chunk_once_anything_it_is_drawn_from_changes(string change)
+    {
+        var material = new Material("plain") { Color = Color.Gray };
+        var holder = new GameObject("holder");
+        holder.Transform.Position = new Vector3(0f, 0f, 10f);
+        var box = Prop(Primitives.Get(PrimitiveType.Cube), material, Vector3.Zero);
+        box.Transform.SetParent(holder.Transform, false);
+        // Enough still neighbours that the check is shared out over every part.
+        for (int i = 0; i < 64; i++) Prop(Primitives.Get(PrimitiveType.Cube), new Material("other"), new Vector3(i % 8 - 4f, 3f, 12f + i / 8));
+        for (int f = 0; f <= SceneBatcher.PromoteAfterFrames + 1; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(65, batcher.StaticRendererCount);
+        int before = VerticesDrawn();
+
+        switch (change)
+        {
+            case "parent moved": holder.Transform.Position += Vector3.UnitX; break;
+            case "material changed": material.Color = Color.Red; break;
+            case "mesh swapped": box.GetComponent<MeshFilter>()!.Mesh = Primitives.Get(PrimitiveType.Sphere); break;
+            default: box.GameObject.Layer = 5; camera.CullingMask = ~(1 << 5); break;
+        }
+        batcher.BuildFrame(World, camera, 1f, 960);
+
+        Assert.Equal(64, batcher.StaticRendererCount);
+        if (change == "layer hidden") Assert.Equal(before - 24, VerticesDrawn());
+    }
+
     [Fact]
     public void Renderers_falling_due_together_move_into_the_cache_a_frame_s_budget_at_a_time()
     {
