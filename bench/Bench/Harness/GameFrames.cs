@@ -131,6 +131,7 @@ public static class GameFrames
                 redrawn.Add(r0, Stopwatch.GetTimestamp());
                 measured++;
             }
+            Slowest(played, simulating, scene, interfacing, presenting, triangles, uploads);
             if (probe && !bot.Finished) FrameProbe.Run(bot.Think, host, renderer, ui, text, ProbeRounds);
             if (screenshot is not null) Shoot(screenshot);
             if (census) Census(host.Runtime);
@@ -195,6 +196,23 @@ public static class GameFrames
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name}: {t.Count} renderers, {t.Triangles} triangles ({100.0 * t.Triangles / all:F1} %)"));
         }
+    }
+
+    /// <summary>The frames at and above the 99th percentile, each with its parts: what the targets' tail is made of.</summary>
+    private static void Slowest(FrameSamples played, FrameSamples simulating, FrameSamples scene, FrameSamples interfacing, FrameSamples presenting, int[] triangles, int[] uploads)
+    {
+        int n = played.Count;
+        if (n == 0) return;
+        var order = new int[n];
+        for (int i = 0; i < n; i++) order[i] = i;
+        Array.Sort(order, (a, b) => played[b].CompareTo(played[a]));
+        var line = new System.Text.StringBuilder("slowest frames (frame: ms = simulation + scene + interface + present, triangles, KiB uploaded):");
+        for (int k = 0; k < Math.Max(1, n / 100); k++)
+        {
+            int i = order[k];
+            line.Append(CultureInfo.InvariantCulture, $" #{i}: {played[i]:F1} = {simulating[i]:F1} + {scene[i]:F1} + {interfacing[i]:F1} + {presenting[i]:F1}, {triangles[i]}, {uploads[i] / 1024};");
+        }
+        Console.WriteLine(line.ToString());
     }
 
     private static int Median(int[] values, int n)
