@@ -166,13 +166,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             float aspect = camera.Aspect;
-            DrawBackground(camera, aspect);
-            // The batching thread walks what moves while this one hands the cached chunks to the GL,
-            // and the rasterizer paints them while the rest is sent.
+            // The batching thread walks what moves while this one paints the sky and hands the cached
+            // chunks to the GL, and the rasterizer paints them while the rest is sent.
             cachedRuns = batcher.BeginFrame(world, camera, aspect, Raylib.GetScreenHeight());
             batcher.StartFinish(world, camera);
             try
             {
+                DrawBackground(camera, aspect);
                 DrawRuns(RenderSettings.Fog, 0, cachedRuns, 1);
                 GlDirect.Flush();
                 Flushes++;

@@ -28,7 +28,7 @@ internal sealed class SceneBatcher : IDisposable
     private readonly List<DrawRun> runs = [];
     // The check of which cached renderers are unchanged is memory-bound (a few objects of each of
     // thousands of renderers), so a few threads share it; the rest of the processors rasterize.
-    private static readonly int CheckParts = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    private static readonly int CheckParts = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
 
     private readonly BatchWorker worker;
     private readonly BatchWorker checks;
