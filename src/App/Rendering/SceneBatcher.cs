@@ -9,7 +9,9 @@ namespace Tavolinda.App;
 /// GL the number of draw calls is what costs, so meshes are not drawn one by one. Renderers that have
 /// not changed for a few frames are drawn from the <see cref="StaticChunkCache"/>, first, so that the
 /// GL draws them while the rest is rebuilt (every frame, into per-texture chunks). See-through meshes, sprites and billboards go through
-/// the <see cref="TransparentPass"/>, drawn last. Nothing here allocates once the pools are warm.
+/// the <see cref="TransparentPass"/>, drawn last. In the window the walk over the renderers runs on a
+/// thread of its own (<see cref="StartFinish"/>) while the GL takes the cached chunks, and a few threads
+/// share the check of which cached renderers stand unchanged. Nothing here allocates once the pools are warm.
 /// </summary>
 internal sealed class SceneBatcher : IDisposable
 {
