@@ -132,8 +132,7 @@ internal sealed class SceneBatcher : IDisposable
         var list = world.Renderers;
         int mask = walkMask;
         if (unchanged.Length < list.Count) unchanged = new bool[Math.Max(list.Count, unchanged.Length * 2)];
-        checks.Start();
-        checks.Wait();
+        checks.Run();
         for (int i = 0; i < list.Count; i++)
         {
             if (!unchanged[i]) Visit(list[i], i, mask, true);
