@@ -21,6 +21,9 @@ public sealed class FrameSamples
         milliseconds[count++] = (endTimestamp - startTimestamp) * 1000.0 / Stopwatch.Frequency;
     }
 
+    /// <summary>The time of frame <paramref name="index"/>, in the order recorded.</summary>
+    public double this[int index] => (uint)index < (uint)count ? milliseconds[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
     /// <summary>The middle frame time (the mean of the middle two for an even count).</summary>
     public double Median
     {

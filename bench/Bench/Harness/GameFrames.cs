@@ -12,22 +12,23 @@ namespace Tavolinda.Bench;
 /// --followers N the runner ropes in the nearest buyers (making them want its product) until it pulls
 /// N, which is how a crowded late level looks; then frames count from when it has them. Frames count once a run has gone two seconds; each is
 /// timed twice, as played and as a plain re-issue of the same batched buffers (the yardstick), and the
-/// triangles, draw calls, flushes and bytes allocated are recorded.
+/// triangles, draw calls, flushes, bytes uploaded and bytes allocated are recorded.
 /// </summary>
 public static class GameFrames
 {
-    public const string Usage = "game-frames [--seed S] [--followers N] [--frames N] [--screenshot FILE] [--census on] [--alloc-types on]";
+    public const string Usage = "game-frames [--seed S] [--followers N] [--frames N] [--screenshot FILE] [--census on] [--alloc-types on] [--probe on]";
 
     private const int Width = 540, Height = 960;
     private const int SettleFrames = 120;
     // A run with followers wanted is measured once the runner pulls that many, or after this long.
     private const int GatherFrames = 900;
+    private const int ProbeRounds = 60;
 
     public static int Run(string[] args)
     {
         int seed = 6, followers = 0, frames = 600;
         string? screenshot = null;
-        bool census = false, allocTypes = false;
+        bool census = false, allocTypes = false, probe = false;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string v = args[i + 1];
@@ -39,6 +40,7 @@ public static class GameFrames
                 "--screenshot" => (screenshot = v) is not null,
                 "--census" => (census = v == "on") || v == "off",
                 "--alloc-types" => (allocTypes = v == "on") || v == "off",
+                "--probe" => (probe = v == "on") || v == "off",
                 _ => false,
             };
             if (!ok)
@@ -70,9 +72,12 @@ public static class GameFrames
             var redrawn = new FrameSamples(frames);
             var simulating = new FrameSamples(frames);
             var scene = new FrameSamples(frames);
+            var interfacing = new FrameSamples(frames);
+            var presenting = new FrameSamples(frames);
             var triangles = new int[frames];
             var calls = new int[frames];
             var flushes = new int[frames];
+            var uploads = new int[frames];
             var pulling = new int[frames];
             long bytes = 0, simBytes = 0, sceneBytes = 0;
             int measured = 0, inRun = 0, allocating = 0;
@@ -93,6 +98,7 @@ public static class GameFrames
                 long td = Stopwatch.GetTimestamp();
                 ui.Draw(host.Runtime);
                 text.End();
+                long tu = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long t1 = Stopwatch.GetTimestamp();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -102,9 +108,12 @@ public static class GameFrames
                 played.Add(t0, t1);
                 simulating.Add(t0, ts);
                 scene.Add(ts, td);
+                interfacing.Add(td, tu);
+                presenting.Add(tu, t1);
                 triangles[measured] = renderer.Triangles;
                 calls[measured] = renderer.DrawCalls;
                 flushes[measured] = renderer.Flushes;
+                uploads[measured] = (int)Math.Min(int.MaxValue, renderer.UploadedBytes);
                 pulling[measured] = Player.Instance is { } p ? p.AttractedBuyers.Count : 0;
                 bytes += allocated;
                 simBytes += simulated - before;
@@ -122,6 +131,8 @@ public static class GameFrames
                 redrawn.Add(r0, Stopwatch.GetTimestamp());
                 measured++;
             }
+            Slowest(played, simulating, scene, interfacing, presenting, triangles, uploads);
+            if (probe && !bot.Finished) FrameProbe.Run(bot.Think, host, renderer, ui, text, ProbeRounds);
             if (screenshot is not null) Shoot(screenshot);
             if (census) Census(host.Runtime);
             sampler?.Print();
@@ -132,8 +143,8 @@ public static class GameFrames
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"game frames (seed {seed}, {measured} frames of steady play, followers median {Median(pulling, measured)}): frame {played.Describe()}; " +
-                $"of which simulation {simulating.Describe()}, scene drawing {scene.Describe()}; redraw of the same buffers {redrawn.Describe()}; ratio median {played.Median / redrawn.Median:F2}, p99 {played.P99 / redrawn.P99:F2}; " +
-                $"per frame (median) {Median(triangles, measured)} triangles, {Median(calls, measured)} draw calls, {Median(flushes, measured)} flushes; " +
+                $"of which simulation {simulating.Describe()}, scene drawing {scene.Describe()}, interface {interfacing.Describe()}, present {presenting.Describe()}; redraw of the same buffers {redrawn.Describe()}; ratio median {played.Median / redrawn.Median:F2}, p99 {played.P99 / redrawn.P99:F2}; " +
+                $"per frame (median) {Median(triangles, measured)} triangles, {Median(calls, measured)} draw calls, {Median(flushes, measured)} flushes, {Median(uploads, measured) / 1024.0:F1} KiB uploaded; " +
                 $"{(double)bytes / measured:0.##} B allocated per frame ({allocating} frames allocated; simulation {(double)simBytes / measured:0.##}, scene {(double)sceneBytes / measured:0.##}, interface {(double)(bytes - simBytes - sceneBytes) / measured:0.##})"));
             return 0;
         }
@@ -185,6 +196,23 @@ public static class GameFrames
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name}: {t.Count} renderers, {t.Triangles} triangles ({100.0 * t.Triangles / all:F1} %)"));
         }
+    }
+
+    /// <summary>The frames at and above the 99th percentile, each with its parts: what the targets' tail is made of.</summary>
+    private static void Slowest(FrameSamples played, FrameSamples simulating, FrameSamples scene, FrameSamples interfacing, FrameSamples presenting, int[] triangles, int[] uploads)
+    {
+        int n = played.Count;
+        if (n == 0) return;
+        var order = new int[n];
+        for (int i = 0; i < n; i++) order[i] = i;
+        Array.Sort(order, (a, b) => played[b].CompareTo(played[a]));
+        var line = new System.Text.StringBuilder("slowest frames (frame: ms = simulation + scene + interface + present, triangles, KiB uploaded):");
+        for (int k = 0; k < Math.Max(1, n / 100); k++)
+        {
+            int i = order[k];
+            line.Append(CultureInfo.InvariantCulture, $" #{i}: {played[i]:F1} = {simulating[i]:F1} + {scene[i]:F1} + {interfacing[i]:F1} + {presenting[i]:F1}, {triangles[i]}, {uploads[i] / 1024};");
+        }
+        Console.WriteLine(line.ToString());
     }
 
     private static int Median(int[] values, int n)

@@ -136,6 +136,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Triangles handed to the GL for the last frame's 3D scene.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Bytes of vertices and indices the last frame sent to the GL.</summary>
+    public long UploadedBytes { get; private set; }
+
     /// <summary>Times the last frame's 3D scene was handed to the rasterizer before the frame's end.</summary>
     public int Flushes { get; private set; }
 
@@ -153,6 +156,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         Flushes = 0;
+        long uploaded = RenderCounters.UploadBytes;
         DrawTargetCameras(world);
         var camera = world.MainCamera;
         if (camera is null)
@@ -162,19 +166,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             float aspect = camera.Aspect;
-            DrawBackground(camera, aspect);
-            // The rasterizer paints the sky and the cached chunks while the CPU builds what moves.
+            // The batching thread walks what moves while this one paints the sky and hands the cached
+            // chunks to the GL, and the rasterizer paints them while the rest is sent.
             cachedRuns = batcher.BeginFrame(world, camera, aspect, Raylib.GetScreenHeight());
-            DrawRuns(RenderSettings.Fog, 0, cachedRuns, 1);
-            GlDirect.Flush();
-            Flushes++;
-            batcher.FinishFrame(world, camera);
+            batcher.StartFinish(world, camera);
+            try
+            {
+                DrawBackground(camera, aspect);
+                DrawRuns(RenderSettings.Fog, 0, cachedRuns, 1);
+                GlDirect.Flush();
+                Flushes++;
+            }
+            finally
+            {
+                batcher.EndFinish();
+            }
             lastCamera = camera;
             lastAspect = aspect;
             DrawRuns(RenderSettings.Fog, cachedRuns, batcher.Runs.Count, FlushParts);
         }
         textures.EndFrame();
         liveTargets.EndFrame();
+        UploadedBytes = RenderCounters.UploadBytes - uploaded;
     }
 
     /// <summary>

@@ -9,7 +9,9 @@ namespace Tavolinda.App;
 /// GL the number of draw calls is what costs, so meshes are not drawn one by one. Renderers that have
 /// not changed for a few frames are drawn from the <see cref="StaticChunkCache"/>, first, so that the
 /// GL draws them while the rest is rebuilt (every frame, into per-texture chunks). See-through meshes, sprites and billboards go through
-/// the <see cref="TransparentPass"/>, drawn last. Nothing here allocates once the pools are warm.
+/// the <see cref="TransparentPass"/>, drawn last. In the window the walk over the renderers runs on a
+/// thread of its own (<see cref="StartFinish"/>) while the GL takes the cached chunks, and a few threads
+/// share the check of which cached renderers stand unchanged. Nothing here allocates once the pools are warm.
 /// </summary>
 internal sealed class SceneBatcher : IDisposable
 {
@@ -26,13 +28,24 @@ internal sealed class SceneBatcher : IDisposable
     private readonly Dictionary<Texture2D, ChunkList> dynamicTextured = [];
     private readonly List<ChunkList> dynamicTexturedInUse = [];
     private readonly List<DrawRun> runs = [];
+    // The check of which cached renderers are unchanged is memory-bound (a few objects of each of
+    // thousands of renderers), so a few threads share it; the rest of the processors rasterize.
+    private static readonly int CheckParts = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+
+    private readonly BatchWorker worker;
+    private readonly BatchWorker checks;
+    private bool[] unchanged = new bool[1024];
     private FrameLighting bakedLighting;
     private bool warnedOversize;
+    private RenderWorld? walkWorld;
+    private int walkMask;
 
     public SceneBatcher()
     {
         cache = new StaticChunkCache(pool, writer, view);
         transparent = new TransparentPass(pool, writer, view);
+        worker = new BatchWorker("Scene batching", 1, _ => Walk());
+        checks = new BatchWorker("Scene checks", CheckParts, CheckPart);
     }
 
     /// <summary>The draw calls of the last frame, in drawing order.</summary>
@@ -71,22 +84,62 @@ internal sealed class SceneBatcher : IDisposable
             bakedLighting = writer.Lighting;
             cache.MarkAllDirty();
         }
-        cache.AddRuns(false, runs);
-        cache.AddRuns(true, runs);
+        cache.AddRuns(false, false, runs);
+        cache.AddRuns(true, false, runs);
+        cache.AddRuns(false, true, runs);
+        cache.AddRuns(true, true, runs);
         return runs.Count;
     }
 
     /// <summary>Builds the rest of the frame begun by <see cref="BeginFrame"/>: what moves, then the blended pass.</summary>
     public void FinishFrame(RenderWorld world, Camera camera)
     {
-        var list = world.Renderers;
-        int mask = camera.CullingMask;
-        for (int i = 0; i < list.Count; i++) Visit(list[i], mask, true);
-        cache.Sweep(world.Version);
+        walkWorld = world;
+        walkMask = camera.CullingMask;
+        Walk();
+        EndFinish();
+    }
+
+    /// <summary>
+    /// Builds the rest of the frame begun by <see cref="BeginFrame"/> on the batching thread, while the
+    /// caller draws the cached runs: those chunks' vertices are not written until <see cref="EndFinish"/>,
+    /// which must follow before anything else here is used.
+    /// </summary>
+    public void StartFinish(RenderWorld world, Camera camera)
+    {
+        walkWorld = world;
+        walkMask = camera.CullingMask;
+        worker.Start();
+    }
+
+    /// <summary>Waits for <see cref="StartFinish"/>, then writes what joins or changes in the cache and collects the runs.</summary>
+    public void EndFinish()
+    {
+        worker.Wait();
+        walkWorld = null;
+        cache.ApplyMoveIns();
         cache.RebuildDirty();
+        CollectRuns();
+    }
+
+    /// <summary>
+    /// Everything of a frame that writes no cached chunk: the walk over the renderers into this frame's
+    /// own chunks, the cache's bookkeeping, the blended pass.
+    /// </summary>
+    private void Walk()
+    {
+        var world = walkWorld!;
+        var list = world.Renderers;
+        int mask = walkMask;
+        if (unchanged.Length < list.Count) unchanged = new bool[Math.Max(list.Count, unchanged.Length * 2)];
+        checks.Run();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!unchanged[i]) Visit(list[i], i, mask, true);
+        }
+        cache.Sweep(world.Version);
         transparent.Emit();
         transparent.EmitBillboards();
-        CollectRuns();
     }
 
     /// <summary>Builds the chunks for just <paramref name="renderers"/> (a snapshot), without touching the cache.</summary>
@@ -96,7 +149,7 @@ internal sealed class SceneBatcher : IDisposable
         int mask = camera.CullingMask;
         foreach (var r in renderers)
         {
-            if (r.Enabled) Visit(r, mask, false);
+            if (r.Enabled) Visit(r, -1, mask, false);
         }
         transparent.Emit();
         CollectRuns();
@@ -121,9 +174,38 @@ internal sealed class SceneBatcher : IDisposable
         writer.Lighting = FrameLighting.From(world);
     }
 
-    private void Visit(Renderer r, int mask, bool useCache)
+    /// <summary>Marks this part's share of the world's renderers that are drawn from the cache as they stand.</summary>
+    private void CheckPart(int part)
     {
-        var entry = useCache ? cache.Touch(r) : null;
+        var list = walkWorld!.Renderers;
+        int n = list.Count, parts = checks.Parts;
+        int mask = walkMask;
+        for (int i = n * part / parts, to = n * (part + 1) / parts; i < to; i++) unchanged[i] = StillCachedAsIs(list[i], i, mask);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="r"/> sits in a cached chunk and nothing it is drawn from has changed: then
+    /// the walk has nothing to do for it. Writes nothing but the renderer's own entry, and reads no world
+    /// matrix that still has to be worked out, so several threads may check different renderers at once;
+    /// every other case is left to <see cref="Visit"/>.
+    /// </summary>
+    private bool StillCachedAsIs(Renderer r, int slot, int mask)
+    {
+        var entry = cache.Peek(r, slot);
+        if (entry?.Static is null || ((1 << r.GameObject.Layer) & mask) == 0 || r is not MeshRenderer meshRenderer) return false;
+        var filter = meshRenderer.Filter;
+        var mesh = filter?.Mesh;
+        if (filter is null || mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > VertexChunk.MaxCapacity) return false;
+        var transform = r.Transform;
+        if (transform.WorldMatrixStale || transform.LocalToWorldMatrix != entry.Matrix) return false;
+        if (Stamp(meshRenderer, filter, mesh, out bool transparentLook) != entry.Stamp || transparentLook) return false;
+        cache.MarkSeen(entry);
+        return true;
+    }
+
+    private void Visit(Renderer r, int slot, int mask, bool useCache)
+    {
+        var entry = useCache ? cache.Touch(r, slot) : null;
         if (((1 << r.GameObject.Layer) & mask) == 0)
         {
             cache.Uncache(entry);
@@ -273,7 +355,12 @@ internal sealed class SceneBatcher : IDisposable
         if (chunk.IndexCount > 0) runs.Add(new DrawRun(chunk, 0, chunk.IndexCount, texture, false));
     }
 
-    public void Dispose() => pool.Dispose();
+    public void Dispose()
+    {
+        worker.Dispose();
+        checks.Dispose();
+        pool.Dispose();
+    }
 
     private sealed class ChunkList(Texture2D? texture)
     {

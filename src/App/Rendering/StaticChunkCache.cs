@@ -25,7 +25,14 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     public const int MaxPromoteDoublings = 6;
 
     /// <summary>The side of the square cells on the ground that cached geometry is grouped by.</summary>
-    public const float CellSize = 32f;
+    public const float CellSize = 16f;
+
+    /// <summary>
+    /// A renderer wider than this (a lawn under the whole level) is kept apart from the cells and drawn
+    /// after the rest of what is opaque: whatever stands on it then hides it, and the pixels it would
+    /// have painted under them are rejected by depth before they are shaded.
+    /// </summary>
+    public const float BackdropSize = 4f * CellSize;
 
     /// <summary>
     /// How far the camera may move before a chunk's triangles are picked again: those within this
@@ -46,10 +53,13 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     public const int IntakeVerticesPerFrame = 12000;
 
     private readonly Dictionary<Renderer, RendererEntry> entries = [];
+    private RendererEntry?[] bySlot = new RendererEntry?[1024];
+    private readonly List<PendingMoveIn> moveIns = [];
     private readonly Stack<RendererEntry> spareEntries = new();
     private readonly List<RendererEntry> staleEntries = [];
     private readonly Dictionary<StaticKey, List<StaticChunk>> lists = [];
     private readonly List<List<StaticChunk>> order = [];
+    private readonly List<List<StaticChunk>> backdrops = [];
     private readonly Stack<StaticChunk> spare = new();
     private long frame;
     private long sweptVersion = -1;
@@ -76,8 +86,36 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// <summary>Whether this frame may still take a renderer in (the first one always fits).</summary>
     public bool HasIntakeRoom => intakeLeft > 0;
 
-    /// <summary>The entry of <paramref name="r"/>, marked as seen this frame.</summary>
-    public RendererEntry Touch(Renderer r)
+    /// <summary>
+    /// The entry of <paramref name="r"/>, marked as seen this frame. <paramref name="slot"/> is the
+    /// renderer's place in the world's list (or -1), which finds the entry without hashing while the
+    /// list keeps its order: thousands of lookups a frame each cost a few cache misses.
+    /// </summary>
+    public RendererEntry Touch(Renderer r, int slot)
+    {
+        if ((uint)slot < (uint)bySlot.Length && bySlot[slot] is { } known && ReferenceEquals(known.Renderer, r))
+        {
+            known.SeenFrame = frame;
+            return known;
+        }
+        var e = Find(r);
+        if (slot >= 0)
+        {
+            if (slot >= bySlot.Length) Array.Resize(ref bySlot, Math.Max(slot + 1, bySlot.Length * 2));
+            bySlot[slot] = e;
+        }
+        e.SeenFrame = frame;
+        return e;
+    }
+
+    /// <summary>The entry of <paramref name="r"/> if it is where <paramref name="slot"/> says, else null; changes nothing.</summary>
+    public RendererEntry? Peek(Renderer r, int slot) =>
+        (uint)slot < (uint)bySlot.Length && bySlot[slot] is { } known && ReferenceEquals(known.Renderer, r) ? known : null;
+
+    /// <summary>Marks an entry as seen this frame, as <see cref="Touch"/> does.</summary>
+    public void MarkSeen(RendererEntry entry) => entry.SeenFrame = frame;
+
+    private RendererEntry Find(Renderer r)
     {
         if (!entries.TryGetValue(r, out var e))
         {
@@ -90,7 +128,6 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             e.Static = null;
             entries.Add(r, e);
         }
-        e.SeenFrame = frame;
         return e;
     }
 
@@ -116,8 +153,24 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// <summary>Whether the renderer has stayed unchanged long enough to move into the cache.</summary>
     public static bool DueToMoveIn(RendererEntry entry) => entry.StableFrames >= PromoteAfterFrames << entry.Evictions;
 
-    /// <summary>Moves the renderer (all of whose sub-meshes draw with <paramref name="texture"/>) in; its chunk draws it from the next frame on.</summary>
-    public void MoveIn(RendererEntry entry, MeshRenderer r, Mesh mesh, Texture2D? texture) => Cache(entry, r, mesh, texture);
+    /// <summary>
+    /// Moves the renderer (all of whose sub-meshes draw with <paramref name="texture"/>) in; its chunk
+    /// draws it from the next frame on. The chunk is written by <see cref="ApplyMoveIns"/>, since the
+    /// GL may be reading the cached chunks while the frame is walked.
+    /// </summary>
+    public void MoveIn(RendererEntry entry, MeshRenderer r, Mesh mesh, Texture2D? texture)
+    {
+        FullSize(r, mesh, out int vertices, out _);
+        intakeLeft -= vertices;
+        moveIns.Add(new PendingMoveIn(entry, r, mesh, texture));
+    }
+
+    /// <summary>Writes the renderers moved in this frame into their chunks.</summary>
+    public void ApplyMoveIns()
+    {
+        foreach (var m in moveIns) Cache(m.Entry, m.Renderer, m.Mesh, m.Texture);
+        moveIns.Clear();
+    }
 
     /// <summary>Takes the renderer out of its static chunk, if it is in one; the chunk is rebuilt.</summary>
     public void Uncache(RendererEntry? entry)
@@ -163,11 +216,16 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         {
             foreach (var c in list) c.Dirty = true;
         }
+        foreach (var list in backdrops)
+        {
+            foreach (var c in list) c.Dirty = true;
+        }
     }
 
     public void RebuildDirty()
     {
         foreach (var list in order) Rebuild(list);
+        foreach (var list in backdrops) Rebuild(list);
         bandRebuildDue = true;
     }
 
@@ -176,9 +234,9 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// One chunk a frame whose detail no longer suits its distance is marked for writing again, so
     /// that the work of coming closer is spread over frames.
     /// </summary>
-    public void AddRuns(bool textured, List<DrawRun> runs)
+    public void AddRuns(bool textured, bool backdrop, List<DrawRun> runs)
     {
-        foreach (var list in order)
+        foreach (var list in backdrop ? backdrops : order)
         {
             foreach (var c in list)
             {
@@ -202,9 +260,8 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     {
         RenderCounters.MovedIn++;
         FullSize(r, mesh, out int vertices, out int indices);
-        intakeLeft -= vertices;
         var bounds = mesh.Bounds.Transformed(entry.Matrix);
-        var list = ListFor(texture, bounds.Center);
+        var list = ListFor(texture, bounds);
         StaticChunk? target = list.Count > 0 ? list[^1] : null;
         if (target is null || !target.HasRoom(vertices, indices))
         {
@@ -233,14 +290,18 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         if (!target.Dirty && !Append(target, r, mesh, entry.Matrix, bounds)) target.Dirty = true;
     }
 
-    private List<StaticChunk> ListFor(Texture2D? texture, Vector3 position)
+    private List<StaticChunk> ListFor(Texture2D? texture, Bounds bounds)
     {
-        var key = new StaticKey(texture, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+        var size = bounds.Size;
+        bool backdrop = size.X > BackdropSize || size.Z > BackdropSize;
+        var position = bounds.Center;
+        var key = backdrop ? new StaticKey(texture, int.MinValue, int.MinValue)
+            : new StaticKey(texture, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
         if (!lists.TryGetValue(key, out var list))
         {
             list = [];
             lists.Add(key, list);
-            order.Add(list);
+            (backdrop ? backdrops : order).Add(list);
         }
         return list;
     }
@@ -368,4 +429,6 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     }
 
     private readonly record struct StaticKey(Texture2D? Texture, int X, int Z);
+
+    private readonly record struct PendingMoveIn(RendererEntry Entry, MeshRenderer Renderer, Mesh Mesh, Texture2D? Texture);
 }

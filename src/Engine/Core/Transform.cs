@@ -215,6 +215,12 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Whether something up the chain changed since the world matrix was last worked out; reading it
+    /// then writes the cached value, so readers on several threads at once must leave such ones alone.
+    /// </summary>
+    public bool WorldMatrixStale => dirty;
+
     public Matrix4x4 WorldToLocalMatrix
     {
         get

@@ -263,4 +263,19 @@ public sealed class TransformTests : IDisposable
         Near(new Vector3(0, 0, -1), t.Up);
         Near(Vector3.UnitY, t.Forward);
     }
+
+    [Fact]
+    public void AWorldMatrixIsStaleFromAChangeAboveUntilItIsReadAgain()
+    {
+        var parent = new GameObject("P").Transform;
+        var child = new GameObject("C").Transform;
+        child.SetParent(parent, false);
+        _ = child.LocalToWorldMatrix;
+        Assert.False(child.WorldMatrixStale);
+
+        parent.Position = new Vector3(1, 2, 3);
+        Assert.True(child.WorldMatrixStale);
+        Near(new Vector3(1, 2, 3), child.LocalToWorldMatrix.Translation);
+        Assert.False(child.WorldMatrixStale);
+    }
 }

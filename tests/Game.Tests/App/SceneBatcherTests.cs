@@ -77,8 +77,8 @@ public sealed class SceneBatcherTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.Equal(100, batcher.StaticRendererCount);
-        // 180 renderers, two textures and four ground cells of cached props: a couple of dozen calls at most.
-        Assert.True(batcher.Runs.Count <= 24, $"{batcher.Runs.Count} draw calls");
+        // 180 renderers, two textures and up to seven by two ground cells of cached props: three dozen calls at most.
+        Assert.True(batcher.Runs.Count <= 36, $"{batcher.Runs.Count} draw calls");
     }
 
     [Fact]
@@ -106,6 +106,85 @@ public sealed class SceneBatcherTests : IDisposable
         batcher.BuildFrame(World, camera, 1f, 960);
         Assert.Equal(1, batcher.StaticRendererCount);
         Assert.Equal(24, VerticesDrawn());
+    }
+
+    [Fact]
+    public void A_lawn_wider_than_the_cells_is_drawn_after_the_cached_props_that_stand_on_it()
+    {
+        var lawn = Prop(Primitives.Plane(400f, 400f, 4), new Material("grass"), new Vector3(0f, -1f, 0f));
+        var skin = new Material("skin") { MainTexture = new Texture2D(8, 8) };
+        for (int i = 0; i < 6; i++) Prop(Primitives.Get(PrimitiveType.Cube), skin, new Vector3(i - 3f, 0f, 10f + 12f * i));
+        for (int f = 0; f <= SceneBatcher.PromoteAfterFrames + 1; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(7, batcher.StaticRendererCount);
+
+        // Plain chunks come before textured ones, except the lawn's: it goes last of all.
+        var runs = batcher.Runs;
+        Assert.True(runs.Count >= 2);
+        Assert.Null(runs[^1].Texture);
+        Assert.Equal(lawn.Mesh!.VertexCount, runs[^1].Chunk.VertexCount);
+        for (int i = 0; i < runs.Count - 1; i++) Assert.NotNull(runs[i].Texture);
+    }
+
+    [Fact]
+    public void A_frame_walked_on_the_batching_thread_hands_over_what_one_walked_in_place_does()
+    {
+        var plain = new Material("plain");
+        var skin = new Material("skin") { MainTexture = new Texture2D(8, 8) };
+        var movers = new List<Transform>();
+        for (int i = 0; i < 30; i++)
+        {
+            var r = Prop(Primitives.Get(i % 2 == 0 ? PrimitiveType.Sphere : PrimitiveType.Cube), i % 3 == 0 ? skin : plain, new Vector3(i % 6 - 3f, 0f, 8f + i));
+            if (i % 4 == 0) movers.Add(r.Transform);
+        }
+        using var threaded = new SceneBatcher();
+        for (int f = 0; f < 12; f++)
+        {
+            foreach (var t in movers) t.Position += new Vector3(0f, 0f, 0.02f);
+            batcher.BuildFrame(World, camera, 1f, 960);
+            threaded.BeginFrame(World, camera, 1f, 960);
+            threaded.StartFinish(World, camera);
+            threaded.EndFinish();
+            Assert.Equal(batcher.StaticRendererCount, threaded.StaticRendererCount);
+            Assert.Equal(Shape(batcher), Shape(threaded));
+        }
+
+        static List<(int, int, bool)> Shape(SceneBatcher b)
+        {
+            var shape = new List<(int, int, bool)>();
+            foreach (var run in b.Runs) shape.Add((run.IndexCount, run.Chunk.VertexCount, run.Texture is null));
+            return shape;
+        }
+    }
+
+    [Theory]
+    [InlineData("parent moved")]
+    [InlineData("material changed")]
+    [InlineData("mesh swapped")]
+    [InlineData("layer hidden")]
+    public void A_cached_renderer_is_not_drawn_from_its_chunk_once_anything_it_is_drawn_from_changes(string change)
+    {
+        var material = new Material("plain") { Color = Color.Gray };
+        var holder = new GameObject("holder");
+        holder.Transform.Position = new Vector3(0f, 0f, 10f);
+        var box = Prop(Primitives.Get(PrimitiveType.Cube), material, Vector3.Zero);
+        box.Transform.SetParent(holder.Transform, false);
+        // Enough still neighbours that the check is shared out over every part.
+        for (int i = 0; i < 64; i++) Prop(Primitives.Get(PrimitiveType.Cube), new Material("other"), new Vector3(i % 8 - 4f, 3f, 12f + i / 8));
+        for (int f = 0; f <= SceneBatcher.PromoteAfterFrames + 1; f++) batcher.BuildFrame(World, camera, 1f, 960);
+        Assert.Equal(65, batcher.StaticRendererCount);
+        int before = VerticesDrawn();
+
+        switch (change)
+        {
+            case "parent moved": holder.Transform.Position += Vector3.UnitX; break;
+            case "material changed": material.Color = Color.Red; break;
+            case "mesh swapped": box.GetComponent<MeshFilter>()!.Mesh = Primitives.Get(PrimitiveType.Sphere); break;
+            default: box.GameObject.Layer = 5; camera.CullingMask = ~(1 << 5); break;
+        }
+        batcher.BuildFrame(World, camera, 1f, 960);
+
+        Assert.Equal(64, batcher.StaticRendererCount);
+        if (change == "layer hidden") Assert.Equal(before - 24, VerticesDrawn());
     }
 
     [Fact]
