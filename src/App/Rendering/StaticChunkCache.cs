@@ -24,6 +24,18 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// </summary>
     public const int MaxPromoteDoublings = 6;
 
+    /// <summary>
+    /// Cells that may open in play without anything being made then: knocked-down people and props
+    /// come to rest in cells the level's still geometry left empty.
+    /// </summary>
+    public const int SpareCells = 8;
+
+    /// <summary>
+    /// Free vertex chunks of each kind kept in hand as well, for new cells and for a few more moving
+    /// renderers than before; fewer than the cells, since each holds a megabyte or so.
+    /// </summary>
+    public const int SpareChunks = 3;
+
     /// <summary>The side of the square cells on the ground that cached geometry is grouped by.</summary>
     public const float CellSize = 16f;
 
@@ -61,7 +73,12 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     private readonly List<List<StaticChunk>> order = [];
     private readonly List<List<StaticChunk>> backdrops = [];
     private readonly Stack<StaticChunk> spare = new();
+    private readonly Stack<List<StaticChunk>> spareLists = new();
     private long frame;
+    // What Prepare last sized for: renderers known, renderers cached; and whether a level's worth is moving in.
+    private int preparedAt = -1, cachedPreparedAt = -1;
+    private int cachedCount;
+    private bool massIntake;
     private long sweptVersion = -1;
     private bool bandRebuildDue;
     private int intakeLeft;
@@ -170,6 +187,12 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     {
         foreach (var m in moveIns) Cache(m.Entry, m.Renderer, m.Mesh, m.Texture);
         moveIns.Clear();
+        // A level's still geometry moves in a frame's budget at a time; once the last of it is in (or
+        // whenever far more is in than last sized for), the chunks are given room for what comes to
+        // rest later.
+        bool intakeEnded = massIntake && intakeLeft > 0;
+        massIntake = intakeLeft <= 0;
+        if (intakeEnded || cachedCount > cachedPreparedAt + Margin(cachedPreparedAt) / 2) Prepare();
     }
 
     /// <summary>Takes the renderer out of its static chunk, if it is in one; the chunk is rebuilt.</summary>
@@ -183,6 +206,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         members[entry!.StaticIndex] = moved;
         moved.StaticIndex = entry.StaticIndex;
         members.RemoveAt(last);
+        cachedCount--;
         chunk.FullVertices -= entry.FullVertices;
         chunk.FullIndices -= entry.FullIndices;
         chunk.Dirty = true;
@@ -207,6 +231,52 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             spareEntries.Push(e);
         }
         staleEntries.Clear();
+        if (entries.Count > preparedAt + Margin(preparedAt) / 2) Prepare();
+    }
+
+    // What is kept in hand beyond n renderers for those that join in play (thrown, spawned, shown).
+    private static int Margin(int n) => Math.Max(n, 0) / 4 + 64;
+
+    /// <summary>
+    /// Sizes everything for the renderers there are now and then some, so that what joins in steady
+    /// play (a renderer, a cell, a chunk, a member) takes what is kept in hand: done when a level has
+    /// been built (its renderers joined, or its still ones moved in), and again only once outgrown.
+    /// </summary>
+    private void Prepare()
+    {
+        preparedAt = entries.Count;
+        cachedPreparedAt = cachedCount;
+        int room = entries.Count + Margin(entries.Count);
+        entries.EnsureCapacity(room);
+        staleEntries.EnsureCapacity(room);
+        spareEntries.EnsureCapacity(room);
+        while (entries.Count + spareEntries.Count < room) spareEntries.Push(new RendererEntry());
+        if (bySlot.Length < room) Array.Resize(ref bySlot, room);
+        lists.EnsureCapacity(lists.Count + SpareCells);
+        order.EnsureCapacity(order.Count + SpareCells);
+        backdrops.EnsureCapacity(backdrops.Count + SpareCells);
+        while (spareLists.Count < SpareCells) spareLists.Push(new List<StaticChunk>(4));
+        int chunks = 0;
+        foreach (var list in lists.Values)
+        {
+            chunks += list.Count;
+            if (list.Capacity < list.Count + 2) list.Capacity = list.Count + 4;
+            foreach (var c in list) MembersRoom(c.Members);
+        }
+        spare.EnsureCapacity(chunks + SpareCells);
+        while (spare.Count < SpareCells)
+        {
+            var c = new StaticChunk();
+            c.Members.Capacity = 16;
+            spare.Push(c);
+        }
+        pool.KeepFree(false, SpareChunks);
+        pool.KeepFree(true, SpareChunks);
+    }
+
+    private static void MembersRoom(List<RendererEntry> members)
+    {
+        if (members.Capacity < members.Count + members.Count / 4 + 8) members.Capacity = members.Count + members.Count / 2 + 16;
     }
 
     /// <summary>Every chunk is written again (the light changed, which is baked into the vertices).</summary>
@@ -283,6 +353,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         entry.Static = target;
         entry.StaticIndex = target.Members.Count;
         target.Members.Add(entry);
+        cachedCount++;
         entry.FullVertices = vertices;
         entry.FullIndices = indices;
         target.Reserve(vertices, indices);
@@ -299,7 +370,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             : new StaticKey(texture, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
         if (!lists.TryGetValue(key, out var list))
         {
-            list = [];
+            list = spareLists.Count > 0 ? spareLists.Pop() : [];
             lists.Add(key, list);
             (backdrop ? backdrops : order).Add(list);
         }
