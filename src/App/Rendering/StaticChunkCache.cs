@@ -36,6 +36,10 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// </summary>
     public const int SpareChunks = 3;
 
+    // Members smaller than this (boxes, quads) may still make a full chunk's member list grow; they are
+    // the level's own still geometry, which moves in while the level starts.
+    private const int MemberVerticesAtLeast = 32;
+
     /// <summary>The side of the square cells on the ground that cached geometry is grouped by.</summary>
     public const float CellSize = 16f;
 
@@ -75,10 +79,10 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     private readonly Stack<StaticChunk> spare = new();
     private readonly Stack<List<StaticChunk>> spareLists = new();
     private long frame;
-    // What Prepare last sized for: renderers known, renderers cached; and whether a level's worth is moving in.
-    private int preparedAt = -1, cachedPreparedAt = -1;
-    private int cachedCount;
-    private bool massIntake;
+    // The renderers known when Prepare last sized things; whether those that joined then are still
+    // to move in, and whether they have begun to.
+    private int preparedAt = -1;
+    private bool intakeDue, intakeBegun;
     private long sweptVersion = -1;
     private bool bandRebuildDue;
     private int intakeLeft;
@@ -185,14 +189,21 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// <summary>Writes the renderers moved in this frame into their chunks.</summary>
     public void ApplyMoveIns()
     {
+        int movedIn = moveIns.Count;
         foreach (var m in moveIns) Cache(m.Entry, m.Renderer, m.Mesh, m.Texture);
         moveIns.Clear();
-        // A level's still geometry moves in a frame's budget at a time; once the last of it is in (or
-        // whenever far more is in than last sized for), the chunks are given room for what comes to
-        // rest later.
-        bool intakeEnded = massIntake && intakeLeft > 0;
-        massIntake = intakeLeft <= 0;
-        if (intakeEnded || cachedCount > cachedPreparedAt + Margin(cachedPreparedAt) / 2) Prepare();
+        // A level's still geometry moves in a few frames after it joined, a frame's budget at a time;
+        // the first frame after that in which nothing moves in, what it took of the spares is made good.
+        if (!intakeDue) return;
+        if (movedIn > 0)
+        {
+            intakeBegun = true;
+        }
+        else if (intakeBegun)
+        {
+            intakeDue = intakeBegun = false;
+            Prepare();
+        }
     }
 
     /// <summary>Takes the renderer out of its static chunk, if it is in one; the chunk is rebuilt.</summary>
@@ -206,7 +217,6 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         members[entry!.StaticIndex] = moved;
         moved.StaticIndex = entry.StaticIndex;
         members.RemoveAt(last);
-        cachedCount--;
         chunk.FullVertices -= entry.FullVertices;
         chunk.FullIndices -= entry.FullIndices;
         chunk.Dirty = true;
@@ -231,7 +241,12 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             spareEntries.Push(e);
         }
         staleEntries.Clear();
-        if (entries.Count > preparedAt + Margin(preparedAt) / 2) Prepare();
+        if (entries.Count > preparedAt + Margin(preparedAt) / 2)
+        {
+            Prepare();
+            intakeDue = true;
+            intakeBegun = false;
+        }
     }
 
     // What is kept in hand beyond n renderers for those that join in play (thrown, spawned, shown).
@@ -239,13 +254,12 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
 
     /// <summary>
     /// Sizes everything for the renderers there are now and then some, so that what joins in steady
-    /// play (a renderer, a cell, a chunk, a member) takes what is kept in hand: done when a level has
-    /// been built (its renderers joined, or its still ones moved in), and again only once outgrown.
+    /// play (a renderer, a cell, a chunk) takes what is kept in hand: done when a level has been built
+    /// (its renderers joined, and its still ones moved in), and again only once outgrown.
     /// </summary>
     private void Prepare()
     {
         preparedAt = entries.Count;
-        cachedPreparedAt = cachedCount;
         int room = entries.Count + Margin(entries.Count);
         entries.EnsureCapacity(room);
         staleEntries.EnsureCapacity(room);
@@ -261,22 +275,26 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         {
             chunks += list.Count;
             if (list.Capacity < list.Count + 2) list.Capacity = list.Count + 4;
-            foreach (var c in list) MembersRoom(c.Members);
         }
         spare.EnsureCapacity(chunks + SpareCells);
         while (spare.Count < SpareCells)
         {
             var c = new StaticChunk();
-            c.Members.Capacity = 16;
+            MembersRoom(c, VertexChunk.DefaultCapacity);
             spare.Push(c);
         }
         pool.KeepFree(false, SpareChunks);
         pool.KeepFree(true, SpareChunks);
     }
 
-    private static void MembersRoom(List<RendererEntry> members)
+    /// <summary>
+    /// Room in the member list for as many members as a chunk of <paramref name="vertices"/> holds when
+    /// they are not tiny: people and props that come to rest in play then join without it growing.
+    /// </summary>
+    private static void MembersRoom(StaticChunk c, int vertices)
     {
-        if (members.Capacity < members.Count + members.Count / 4 + 8) members.Capacity = members.Count + members.Count / 2 + 16;
+        int room = vertices / MemberVerticesAtLeast;
+        if (c.Members.Capacity < room) c.Members.Capacity = room;
     }
 
     /// <summary>Every chunk is written again (the light changed, which is baked into the vertices).</summary>
@@ -337,6 +355,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         {
             target = spare.Count > 0 ? spare.Pop() : new StaticChunk();
             target.Chunk = pool.Take(texture is not null, Math.Max(VertexChunk.DefaultCapacity, vertices));
+            MembersRoom(target, target.Chunk.Capacity);
             target.Texture = texture;
             target.Dirty = false;
             target.Bounds = bounds;
@@ -353,7 +372,6 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         entry.Static = target;
         entry.StaticIndex = target.Members.Count;
         target.Members.Add(entry);
-        cachedCount++;
         entry.FullVertices = vertices;
         entry.FullIndices = indices;
         target.Reserve(vertices, indices);

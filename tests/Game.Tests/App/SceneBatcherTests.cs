@@ -87,8 +87,8 @@ public sealed class SceneBatcherTests : IDisposable
         var plain = new Material("plain") { Color = Color.Gray };
         var skin = new Material("skin") { MainTexture = new Texture2D(8, 8) };
         var cloth = new Material("cloth") { MainTexture = new Texture2D(16, 16) };
-        // The track's still props, over some thirty cells of two textures.
-        for (int i = 0; i < 200; i++) Prop(Primitives.Get(PrimitiveType.Cube), i % 2 == 0 ? plain : skin, new Vector3(i % 4 < 2 ? -3f : 3f, 0f, i * 2f));
+        // The track's still props, over some thirty cells of two textures: more than moves in in one frame.
+        for (int i = 0; i < 600; i++) Prop(Primitives.Get(PrimitiveType.Cube), i % 2 == 0 ? plain : skin, new Vector3(i % 4 < 2 ? -3f : 3f, 0f, i * 0.8f));
         // People that walk a while and then lie still: some in cells nothing else is in, some among the props.
         var walkers = new List<(Transform Body, int StopsAt)>();
         for (int k = 0; k < 2; k++) walkers.Add((Prop(Primitives.Get(PrimitiveType.Capsule), cloth, new Vector3(40f, 0f, 35f + 70f * k)).Transform, 90 + 90 * k));
@@ -128,7 +128,7 @@ public sealed class SceneBatcherTests : IDisposable
 
         Assert.True(total == 0, $"{total} B allocated after warm-up; the first at frame {firstFrame}: {firstBytes} B");
         // Everything but the one that went ended up cached.
-        Assert.Equal(200 + 10 + 20, batcher.StaticRendererCount);
+        Assert.Equal(600 + 10 + 20, batcher.StaticRendererCount);
     }
 
     [Fact]
