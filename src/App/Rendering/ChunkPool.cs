@@ -26,8 +26,23 @@ internal sealed class ChunkPool : IDisposable
             c.Reset();
             return c;
         }
+        return Make(textured, capacity);
+    }
+
+    /// <summary>Makes free chunks of the default size until at least <paramref name="count"/> of the kind are free.</summary>
+    public void KeepFree(bool textured, int count)
+    {
+        var free = textured ? freeTextured : freePlain;
+        while (free.Count < count) free.Add(Make(textured, VertexChunk.DefaultCapacity));
+    }
+
+    private VertexChunk Make(bool textured, int capacity)
+    {
         var chunk = new VertexChunk(textured, Math.Max(capacity, VertexChunk.DefaultCapacity));
         all.Add(chunk);
+        // Every chunk may come back at once; the lists they come back to must not grow then.
+        freePlain.EnsureCapacity(all.Count);
+        freeTextured.EnsureCapacity(all.Count);
         return chunk;
     }
 

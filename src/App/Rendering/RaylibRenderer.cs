@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // costs a software GL about a tenth of a millisecond), and no part is smaller than the minimum.
     private const int FlushParts = 2;
     private const int MinFlushIndices = 12000;
+    private const int UploadsAheadPerFrame = 2;
 
     private const string PlainVertex = """
         #version 330
@@ -108,6 +109,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Camera? lastCamera;
     private float lastAspect;
     private int cachedRuns;
+    // Chunks before this one in the batcher's list all have GPU buffers.
+    private int uploadedAhead;
 
     /// <summary>Loads the shaders; needs the window (the GL context) to be open.</summary>
     public RaylibRenderer()
@@ -187,6 +190,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         textures.EndFrame();
         liveTargets.EndFrame();
+        UploadAhead();
         UploadedBytes = RenderCounters.UploadBytes - uploaded;
     }
 
@@ -330,6 +334,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// Makes the GPU buffers of a few chunks that have none yet, such as those of cells further down
+    /// the track: made when they first come into view, they would cost that frame an allocation and a
+    /// large upload. Runs while the batching thread is idle, so no chunk is being written.
+    /// </summary>
+    private void UploadAhead()
+    {
+        var all = batcher.AllChunks;
+        for (int made = 0; uploadedAhead < all.Count && made < UploadsAheadPerFrame; uploadedAhead++)
+        {
+            var chunk = all[uploadedAhead];
+            if (chunk.Gpu is not null) continue;
+            Upload(chunk);
+            made++;
+        }
     }
 
     /// <summary>Sends whatever of the chunk changed since its last upload; makes its GPU buffers on first use.</summary>

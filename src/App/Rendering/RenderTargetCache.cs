@@ -43,6 +43,8 @@ public sealed class RenderTargetCache : IDisposable
             Raylib.SetTextureWrap(target.Texture, texture.WrapMode == Tavolinda.Engine.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
             entry = new Entry { Target = target };
             targets.Add(texture, entry);
+            // Room for all of them in the list of those let go, so that letting go allocates nothing.
+            unused.EnsureCapacity(targets.Count);
         }
         entry.LastDrawn = frame;
         return entry.Target;

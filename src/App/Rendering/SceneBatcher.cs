@@ -131,7 +131,8 @@ internal sealed class SceneBatcher : IDisposable
         var world = walkWorld!;
         var list = world.Renderers;
         int mask = walkMask;
-        if (unchanged.Length < list.Count) unchanged = new bool[Math.Max(list.Count, unchanged.Length * 2)];
+        // With room to spare, so that the few renderers that join in play do not make it grow.
+        if (unchanged.Length < list.Count) unchanged = new bool[Math.Max(list.Count + list.Count / 4 + 64, unchanged.Length * 2)];
         checks.Run();
         for (int i = 0; i < list.Count; i++)
         {

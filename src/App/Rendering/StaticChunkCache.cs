@@ -24,6 +24,22 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// </summary>
     public const int MaxPromoteDoublings = 6;
 
+    /// <summary>
+    /// Cells that may open in play without anything being made then: knocked-down people and props
+    /// come to rest in cells the level's still geometry left empty.
+    /// </summary>
+    public const int SpareCells = 8;
+
+    /// <summary>
+    /// Free vertex chunks of each kind kept in hand as well, for new cells and for a few more moving
+    /// renderers than before; fewer than the cells, since each holds a megabyte or so.
+    /// </summary>
+    public const int SpareChunks = 3;
+
+    // Members smaller than this (boxes, quads) may still make a full chunk's member list grow; they are
+    // the level's own still geometry, which moves in while the level starts.
+    private const int MemberVerticesAtLeast = 32;
+
     /// <summary>The side of the square cells on the ground that cached geometry is grouped by.</summary>
     public const float CellSize = 16f;
 
@@ -61,7 +77,12 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     private readonly List<List<StaticChunk>> order = [];
     private readonly List<List<StaticChunk>> backdrops = [];
     private readonly Stack<StaticChunk> spare = new();
+    private readonly Stack<List<StaticChunk>> spareLists = new();
     private long frame;
+    // The renderers known when Prepare last sized things; whether those that joined then are still
+    // to move in, and whether they have begun to.
+    private int preparedAt = -1;
+    private bool intakeDue, intakeBegun;
     private long sweptVersion = -1;
     private bool bandRebuildDue;
     private int intakeLeft;
@@ -168,8 +189,21 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
     /// <summary>Writes the renderers moved in this frame into their chunks.</summary>
     public void ApplyMoveIns()
     {
+        int movedIn = moveIns.Count;
         foreach (var m in moveIns) Cache(m.Entry, m.Renderer, m.Mesh, m.Texture);
         moveIns.Clear();
+        // A level's still geometry moves in a few frames after it joined, a frame's budget at a time;
+        // the first frame after that in which nothing moves in, what it took of the spares is made good.
+        if (!intakeDue) return;
+        if (movedIn > 0)
+        {
+            intakeBegun = true;
+        }
+        else if (intakeBegun)
+        {
+            intakeDue = intakeBegun = false;
+            Prepare();
+        }
     }
 
     /// <summary>Takes the renderer out of its static chunk, if it is in one; the chunk is rebuilt.</summary>
@@ -207,6 +241,60 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             spareEntries.Push(e);
         }
         staleEntries.Clear();
+        if (entries.Count > preparedAt + Margin(preparedAt) / 2)
+        {
+            Prepare();
+            intakeDue = true;
+            intakeBegun = false;
+        }
+    }
+
+    // What is kept in hand beyond n renderers for those that join in play (thrown, spawned, shown).
+    private static int Margin(int n) => Math.Max(n, 0) / 4 + 64;
+
+    /// <summary>
+    /// Sizes everything for the renderers there are now and then some, so that what joins in steady
+    /// play (a renderer, a cell, a chunk) takes what is kept in hand: done when a level has been built
+    /// (its renderers joined, and its still ones moved in), and again only once outgrown.
+    /// </summary>
+    private void Prepare()
+    {
+        preparedAt = entries.Count;
+        int room = entries.Count + Margin(entries.Count);
+        entries.EnsureCapacity(room);
+        staleEntries.EnsureCapacity(room);
+        spareEntries.EnsureCapacity(room);
+        while (entries.Count + spareEntries.Count < room) spareEntries.Push(new RendererEntry());
+        if (bySlot.Length < room) Array.Resize(ref bySlot, room);
+        lists.EnsureCapacity(lists.Count + SpareCells);
+        order.EnsureCapacity(order.Count + SpareCells);
+        backdrops.EnsureCapacity(backdrops.Count + SpareCells);
+        while (spareLists.Count < SpareCells) spareLists.Push(new List<StaticChunk>(4));
+        int chunks = 0;
+        foreach (var list in lists.Values)
+        {
+            chunks += list.Count;
+            if (list.Capacity < list.Count + 2) list.Capacity = list.Count + 4;
+        }
+        spare.EnsureCapacity(chunks + SpareCells);
+        while (spare.Count < SpareCells)
+        {
+            var c = new StaticChunk();
+            MembersRoom(c, VertexChunk.DefaultCapacity);
+            spare.Push(c);
+        }
+        pool.KeepFree(false, SpareChunks);
+        pool.KeepFree(true, SpareChunks);
+    }
+
+    /// <summary>
+    /// Room in the member list for as many members as a chunk of <paramref name="vertices"/> holds when
+    /// they are not tiny: people and props that come to rest in play then join without it growing.
+    /// </summary>
+    private static void MembersRoom(StaticChunk c, int vertices)
+    {
+        int room = vertices / MemberVerticesAtLeast;
+        if (c.Members.Capacity < room) c.Members.Capacity = room;
     }
 
     /// <summary>Every chunk is written again (the light changed, which is baked into the vertices).</summary>
@@ -267,6 +355,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         {
             target = spare.Count > 0 ? spare.Pop() : new StaticChunk();
             target.Chunk = pool.Take(texture is not null, Math.Max(VertexChunk.DefaultCapacity, vertices));
+            MembersRoom(target, target.Chunk.Capacity);
             target.Texture = texture;
             target.Dirty = false;
             target.Bounds = bounds;
@@ -299,7 +388,7 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
             : new StaticKey(texture, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
         if (!lists.TryGetValue(key, out var list))
         {
-            list = [];
+            list = spareLists.Count > 0 ? spareLists.Pop() : [];
             lists.Add(key, list);
             (backdrop ? backdrops : order).Add(list);
         }

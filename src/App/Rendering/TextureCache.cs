@@ -49,6 +49,8 @@ public sealed unsafe class TextureCache : IDisposable
             gpu = new GpuTexture { Id = id, Version = texture.Version };
             ApplySampling(id, texture);
             textures.Add(texture, gpu);
+            // Room for all of them in the list of those let go, so that letting go allocates nothing.
+            unused.EnsureCapacity(textures.Count);
         }
         else if (gpu.Version != texture.Version)
         {

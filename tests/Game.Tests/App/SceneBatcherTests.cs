@@ -82,6 +82,56 @@ public sealed class SceneBatcherTests : IDisposable
     }
 
     [Fact]
+    public void Down_a_long_level_with_people_coming_to_rest_and_props_appearing_frames_after_warm_up_allocate_nothing()
+    {
+        var plain = new Material("plain") { Color = Color.Gray };
+        var skin = new Material("skin") { MainTexture = new Texture2D(8, 8) };
+        var cloth = new Material("cloth") { MainTexture = new Texture2D(16, 16) };
+        // The track's still props, over some thirty cells of two textures: more than moves in in one frame.
+        for (int i = 0; i < 600; i++) Prop(Primitives.Get(PrimitiveType.Cube), i % 2 == 0 ? plain : skin, new Vector3(i % 4 < 2 ? -3f : 3f, 0f, i * 0.8f));
+        // People that walk a while and then lie still: some in cells nothing else is in, some among the props.
+        var walkers = new List<(Transform Body, int StopsAt)>();
+        for (int k = 0; k < 2; k++) walkers.Add((Prop(Primitives.Get(PrimitiveType.Capsule), cloth, new Vector3(40f, 0f, 35f + 70f * k)).Transform, 90 + 90 * k));
+        for (int k = 0; k < 2; k++) walkers.Add((Prop(Primitives.Get(PrimitiveType.Cube), plain, new Vector3(-40f, 0f, 70f + 70f * k)).Transform, 135 + 90 * k));
+        for (int k = 0; k < 6; k++) walkers.Add((Prop(Primitives.Get(PrimitiveType.Capsule), k % 2 == 0 ? skin : plain, new Vector3(-5f, 0f, 20f + 40f * k)).Transform, 100 + 40 * k));
+        // Props shown only later (dropped, spawned), and one that goes.
+        var later = new List<MeshRenderer>();
+        for (int i = 0; i < 20; i++)
+        {
+            var r = Prop(Primitives.Get(PrimitiveType.Sphere), i % 2 == 0 ? plain : skin, new Vector3(0f, 0f, 15f + 17f * i));
+            r.Enabled = false;
+            later.Add(r);
+        }
+        var goes = Prop(Primitives.Get(PrimitiveType.Cube), plain, new Vector3(1f, 0f, 60f));
+        const int warmUp = 60, frames = 480;
+        int firstFrame = -1;
+        long firstBytes = 0, total = 0;
+        for (int f = 0; f < warmUp + frames; f++)
+        {
+            camera.Transform.Position = new Vector3(0f, 2f, f * 0.5f - 10f);
+            foreach (var (body, stopsAt) in walkers)
+            {
+                if (f < stopsAt) body.Position += new Vector3(0.02f, 0f, 0.01f);
+            }
+            if (f == 200 || f == 320)
+            {
+                for (int i = f == 200 ? 0 : 10, n = i + 10; i < n; i++) later[i].Enabled = true;
+            }
+            if (f == 260) goes.Enabled = false;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            batcher.BuildFrame(World, camera, 0.5625f, 960);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (f < warmUp) continue;
+            total += bytes;
+            if (bytes != 0 && firstFrame < 0) (firstFrame, firstBytes) = (f, bytes);
+        }
+
+        Assert.True(total == 0, $"{total} B allocated after warm-up; the first at frame {firstFrame}: {firstBytes} B");
+        // Everything but the one that went ended up cached.
+        Assert.Equal(600 + 10 + 20, batcher.StaticRendererCount);
+    }
+
+    [Fact]
     public void Still_renderers_are_cached_and_one_that_moves_is_drawn_afresh_until_it_has_rested_twice_as_long()
     {
         var material = new Material("plain");
