@@ -142,13 +142,7 @@ public abstract class Tween
             if (!IsActive) return;
             OnRewound();
         }
-        position = 0.0;
-        endLoops = Loops;
-        CompletedLoops = 0;
-        IsComplete = false;
-        IsPaused = false;
-        started = false;
-        ElapsedDelay = includeDelay ? 0f : Delay;
+        BackToTheStart(includeDelay ? 0f : Delay);
     }
 
     /// <summary>
@@ -161,13 +155,19 @@ public abstract class Tween
         if (!CanControl(nameof(Replay))) return;
         generation++;
         ForgetStart();
+        BackToTheStart(0f);
+    }
+
+    /// <summary>The play state of a tween not yet started, with <paramref name="elapsedDelay"/> of its delay behind it.</summary>
+    private void BackToTheStart(float elapsedDelay)
+    {
         position = 0.0;
         endLoops = Loops;
         CompletedLoops = 0;
         IsComplete = false;
         IsPaused = false;
         started = false;
-        ElapsedDelay = 0f;
+        ElapsedDelay = elapsedDelay;
     }
 
     /// <summary>
