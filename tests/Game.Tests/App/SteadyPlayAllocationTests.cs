@@ -13,9 +13,14 @@ namespace Tavolinda.Game.Tests.App;
 /// is measured frame by frame. A frame that leaves steady play (the finish reached, an advert taking
 /// the window) is not part of it. Bytes the physics library allocates inside its own step are told
 /// apart (<see cref="PhysicsWorld.LibraryAllocatedBytes"/>): they are its bookkeeping, not the game's.
+/// It runs alone: the clips, pictures and track pieces are shared by every game in the process, and a
+/// frame that waits on one another test is making at that moment allocates for the wait.
 /// </summary>
+[Collection(SteadyPlayAllocationTests.RunsAlone)]
 public sealed class SteadyPlayAllocationTests : IDisposable
 {
+    public const string RunsAlone = "Steady play measured alone";
+
     private const int SteadyFrames = 120;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tavolinda-steady-" + Guid.NewGuid().ToString("N"));
