@@ -17,6 +17,13 @@ public static class Tweens
     /// <summary>Makes the tween system now (it is otherwise made on first use) and returns it.</summary>
     public static TweenSystem Init() => System;
 
+    /// <summary>
+    /// <paramref name="tween"/> when it is a kept tween (see <see cref="Tween.Replay"/>) still alive on
+    /// <paramref name="target"/>; null when there is none, it was killed, or its object changed.
+    /// </summary>
+    public static T? Kept<T>(T? tween, object target) where T : Tween =>
+        tween is { IsActive: true } && ReferenceEquals(tween.Target, target) ? tween : null;
+
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Register(new FloatTweener(System, getter, setter, endValue, duration));
 

@@ -57,7 +57,7 @@ public class UICount : UICanvas
         if (!punch) return;
         var t = countText.Transform;
         Tweens.Complete(t);
-        if (punchTween is { IsActive: true } kept && ReferenceEquals(kept.Target, t)) kept.Replay();
+        if (Tweens.Kept(punchTween, t) is { } kept) kept.Replay();
         else punchTween = MakePunch(t);
     }
 

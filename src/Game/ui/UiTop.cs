@@ -86,7 +86,7 @@ public class UiTop : Behaviour
         for (int i = 0; i < n && i < listImgKeys.Count; i++) listImgKeys[i].Sprite = icons?.GetIconKey(true);
         if (!isAni || objKey is null) return;
         var bar = objKey;
-        if (keyBarShow is { IsActive: true } show && keyBarHide is { IsActive: true } hide && ReferenceEquals(show.Target, bar) && ReferenceEquals(hide.Target, bar))
+        if (Tweens.Kept(keyBarShow, bar) is { } show && Tweens.Kept(keyBarHide, bar) is { } hide)
         {
             hide.Pause();
             show.Replay();
@@ -109,7 +109,7 @@ public class UiTop : Behaviour
 
     private void PulseCoin(Transform coin)
     {
-        if (coinPulse is { IsActive: true } kept && ReferenceEquals(kept.Target, coin)) kept.Replay();
+        if (Tweens.Kept(coinPulse, coin) is { } kept) kept.Replay();
         else PlayAnimationScale(coin);
     }
 

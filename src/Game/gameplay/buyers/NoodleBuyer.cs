@@ -167,7 +167,7 @@ public class NoodleBuyer : Character, ICarryProduct
     /// <summary>Turns the buyer to face world yaw <paramref name="yaw"/> as a corner turns its followers.</summary>
     public void TurnAtCorner(float yaw)
     {
-        if (cornerTurn is { IsActive: true } kept && ReferenceEquals(kept.Target, Transform))
+        if (Tweens.Kept(cornerTurn, Transform) is { } kept)
         {
             kept.ChangeEndValue(new Vector3(0f, yaw, 0f));
             kept.Replay();
@@ -193,7 +193,7 @@ public class NoodleBuyer : Character, ICarryProduct
     {
         if (Transform.ChildCount == 0) return;
         var body = Transform.GetChild(0);
-        if (uprightTween is { IsActive: true } kept && ReferenceEquals(kept.Target, body)) kept.Replay();
+        if (Tweens.Kept(uprightTween, body) is { } kept) kept.Replay();
         else uprightTween = MakeUprightTween(body);
     }
 

@@ -50,7 +50,7 @@ public class CameraController : Behaviour, IMovable
     public void SwingFieldOfView()
     {
         if (!IsAlive(camera)) return;
-        if (widen is { IsActive: true } w && narrow is { IsActive: true } n && ReferenceEquals(w.Target, camera) && ReferenceEquals(n.Target, camera))
+        if (Tweens.Kept(widen, camera) is { } w && Tweens.Kept(narrow, camera) is { } n)
         {
             float f = camera.FieldOfView;
             w.ChangeEndValue(f + TurnMapObject.FieldOfViewWidening);

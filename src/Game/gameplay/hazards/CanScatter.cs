@@ -75,5 +75,5 @@ public class CanScatter : Behaviour
 
     // A kept tween still alive on this can, or null when there is none (the cans changed, or a tween was killed).
     private static T? Usable<T>(T?[] kept, int i, Transform can) where T : Tween =>
-        i < kept.Length && kept[i] is { IsActive: true } tween && ReferenceEquals(tween.Target, can) ? tween : null;
+        i < kept.Length ? Tweens.Kept(kept[i], can) : null;
 }

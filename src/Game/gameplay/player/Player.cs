@@ -184,7 +184,7 @@ public class Player : Character
     /// <summary>Turns the car to face world yaw <paramref name="yaw"/> as a corner does; it counts as turning meanwhile.</summary>
     public void TurnAtCorner(float yaw)
     {
-        if (cornerTurn is { IsActive: true } kept && ReferenceEquals(kept.Target, Transform))
+        if (Tweens.Kept(cornerTurn, Transform) is { } kept)
         {
             kept.ChangeEndValue(new Vector3(0f, yaw, 0f));
             kept.Replay();
