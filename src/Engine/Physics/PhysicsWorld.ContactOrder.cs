@@ -14,7 +14,7 @@ namespace Tavolinda.Engine;
 public sealed partial class PhysicsWorld
 {
     // Room for the pairs a busy step begins, so that collecting them grows nothing in play.
-    private readonly List<NewPair> newPairs = new(64);
+    private readonly List<NewPair> newPairs = new(ArbitersAhead);
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> collectNewPair;
 
     private readonly record struct NewPair(ColliderShape A, ColliderShape B)

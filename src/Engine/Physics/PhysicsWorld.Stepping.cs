@@ -10,8 +10,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Bytes Jitter itself has allocated on the stepping thread over all steps so far. It grows its own
     /// bookkeeping (a body's contact set and neighbour list, an island's bodies, its stock of contact
-    /// objects) as bodies first touch, and nothing in its public interface makes that room ahead; this
-    /// tells those bytes apart from the game's.
+    /// objects) as bodies first touch; room for that is made ahead when bodies come (<see cref="MakeRoom"/>),
+    /// and this tells whether it was enough.
     /// </summary>
     public long LibraryAllocatedBytes { get; private set; }
 
@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         }
         SyncTransforms();
         ApplyMotion(deltaTime);
+        if (roomStale) MakeRoom();
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(deltaTime, multiThread: false);
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -34,6 +35,24 @@ public sealed partial class PhysicsWorld
         CollectContacts();
         CollectTriggers();
         DispatchMessages();
+    }
+
+    // Contact objects the world keeps in stock; a busy level has a few hundred touching at once.
+    private const int ArbitersAhead = 512;
+
+    /// <summary>
+    /// Room in Jitter's bookkeeping for the bodies there are now, made in the first step after bodies
+    /// came (a level's build), so that their first touches in play allocate nothing. A body that moves
+    /// can touch a few dozen others and join an island of every body that moves; a static one (the
+    /// road, a wall) can be touched by every body that moves.
+    /// </summary>
+    private void MakeRoom()
+    {
+        roomStale = false;
+        int moving = movingBodies.Count;
+        JitterRoom.ForWorld(world, ArbitersAhead, BodyCount + 64, islandBodies: moving + 8);
+        foreach (var body in movingBodies) JitterRoom.ForBody(body.JBody, contacts: 24, connections: 16, islandBodies: moving + 8);
+        foreach (var body in staticBodies) JitterRoom.ForBody(body.JBody, contacts: moving + 16, connections: 0, islandBodies: 0);
     }
 
     /// <summary>Brings the world up to date with the object model: structure, hierarchy, teleports, moved statics.</summary>

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private float dampingStep;
     private int stepIndex;
     private bool disposed;
+    private bool roomStale = true;
 
     public PhysicsWorld()
     {
@@ -170,6 +171,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var jb = world.CreateRigidBody();
         var body = new PhysicsBody(jb, rb, null) { ListIndex = movingBodies.Count };
         movingBodies.Add(body);
+        roomStale = true;
         rb.World = this;
         rb.Body = body;
         var t = rb.Transform;
@@ -293,6 +295,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             jb.MotionType = MotionType.Static;
             body = new PhysicsBody(jb, null, c) { ListIndex = staticBodies.Count };
             staticBodies.Add(body);
+            roomStale = true;
         }
         body.Colliders.Add(c);
         c.Body = body;

@@ -60,4 +60,31 @@ public sealed class PhysicsAllocationTests
         Assert.All(logs, log => Assert.True(log.Stays > 0));
         Assert.Contains(logs, log => log.TriggerEnters > 0);
     }
+
+    /// <summary>
+    /// A crowd's first touches: sixty balls poured onto one floor, heaping into one island, each
+    /// meeting the floor and its neighbours for the first time. The physics library keeps sets of
+    /// them that would grow inside its step; room is made for them when the bodies come. One ball
+    /// rests on the floor from the start: the library's first contact on a thread sets up that
+    /// thread's own scratch once, which is not what is measured here.
+    /// </summary>
+    [Fact]
+    public void A_crowds_first_touches_allocate_nothing_inside_the_physics_step()
+    {
+        using var rt = PhysicsKit.Start();
+        PhysicsKit.Floor(width: 6f);
+        for (int i = 0; i < 60; i++)
+        {
+            PhysicsKit.Ball(new Vector3((i % 5) * 0.9f - 1.8f, 1f + (i / 25) * 1.1f, (i / 5 % 5) * 0.9f - 1.8f), radius: 0.4f);
+        }
+        PhysicsKit.Ball(new Vector3(2.6f, 0.45f, 2.6f), radius: 0.5f);
+        var physics = rt.GetSystem<PhysicsWorld>()!;
+        PhysicsKit.Run(rt, 0.1f);
+        Assert.True(JitterRoom.Available, "room in the physics library's bookkeeping could not be made: its fields moved");
+        long before = physics.LibraryAllocatedBytes;
+        PhysicsKit.Run(rt, 3f);
+
+        Assert.Equal(0, physics.LibraryAllocatedBytes - before);
+        Assert.True(physics.PairCount > 60, $"only {physics.PairCount} pairs touching: the balls did not heap");
+    }
 }

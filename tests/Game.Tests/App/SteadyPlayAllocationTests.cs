@@ -11,8 +11,9 @@ namespace Tavolinda.Game.Tests.App;
 /// it: buyers roped and knocked down, gates driven through, corners, can towers, holes and traps.
 /// The bot plays a first level to warm up (code compiled, pools and caches filled), then the second
 /// is measured frame by frame. A frame that leaves steady play (the finish reached, an advert taking
-/// the window) is not part of it. Bytes the physics library allocates inside its own step are told
-/// apart (<see cref="PhysicsWorld.LibraryAllocatedBytes"/>): they are its bookkeeping, not the game's.
+/// the window) is not part of it. Bytes the physics library allocates inside its own step count too;
+/// they are named apart (<see cref="PhysicsWorld.LibraryAllocatedBytes"/>), since their mending is
+/// the room made ahead in its bookkeeping, not the game's own code.
 /// It runs alone: the clips, pictures and track pieces are shared by every game in the process, and a
 /// frame that waits on one another test is making at that moment allocates for the wait.
 /// </summary>
@@ -56,9 +57,9 @@ public sealed class SteadyPlayAllocationTests : IDisposable
                 if (!steady || !IsSteady(host)) continue;
                 measured++;
                 libraryBytes += inLibrary;
-                if (bytes - inLibrary > 0 && ++allocating <= 10)
+                if (bytes > 0 && ++allocating <= 10)
                 {
-                    offenders.Add($"frame {frame} ({inRun / 60f:F2} s into the run): {bytes - inLibrary} B");
+                    offenders.Add($"frame {frame} ({inRun / 60f:F2} s into the run): {bytes} B, {inLibrary} B of it inside the physics step");
                 }
                 var after = Snapshot.Take();
                 recruits += Math.Max(0, after.Followers - before.Followers);
@@ -71,7 +72,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         }
 
         Assert.True(allocating == 0,
-            $"{allocating} of {measured} frames of steady play allocated (the physics library's own {libraryBytes} B left out):\n" + string.Join("\n", offenders));
+            $"{allocating} of {measured} frames of steady play allocated ({libraryBytes} B in all inside the physics step):\n" + string.Join("\n", offenders));
         // The stretch was play, not a quiet road: ropes, knock-downs, a gate and a corner all came in it.
         Assert.True(measured > 1000, $"only {measured} frames of steady play");
         Assert.True(recruits > 0 && knockDowns > 0 && gates > 0 && corners > 0,
