@@ -8,7 +8,8 @@ namespace Tavolinda.App;
 /// Paces the window at 60 frames a second and measures how long each frame kept the machine busy
 /// (update, drawing and presenting, without the wait for the next frame), so frame cost can be read
 /// at the end of a run. Frames of steady play (a run under way past its first two seconds, when the
-/// level is built and loading is over) are also kept apart with what the scene cost the GL and the
+/// level is built and loading is over, and nothing such as an advert holding the game still at the
+/// frame's start or end) are also kept apart with what the scene cost the GL and the
 /// bytes the frame allocated, which is what a phone's frame budget is judged by.
 /// </summary>
 internal sealed class FrameClock
@@ -28,6 +29,7 @@ internal sealed class FrameClock
     private readonly int[] steadyCalls = new int[Capacity];
     private readonly int[] steadyFlushes = new int[Capacity];
     private int count, steadyCount, inRun, allocatingFrames;
+    private bool heldAtStart;
     private long steadyBytes, frameBytes;
     private double frameStart, simulated, drawn;
     private int gen0, gen1, gen2;
@@ -43,6 +45,7 @@ internal sealed class FrameClock
 
     public void BeginFrame()
     {
+        heldAtStart = Held();
         frameBytes = GC.GetAllocatedBytesForCurrentThread();
         frameStart = watch.Elapsed.TotalSeconds;
         simulated = drawn = frameStart;
@@ -69,7 +72,7 @@ internal sealed class FrameClock
         count++;
         inRun = InRun() ? inRun + 1 : 0;
         KeepIfSlow(ms, now);
-        if (inRun > SettleFrames)
+        if (inRun > SettleFrames && !heldAtStart && !Held())
         {
             int i = steadyCount % Capacity;
             steadyBusy[i] = ms;
@@ -143,6 +146,9 @@ internal sealed class FrameClock
 
     private readonly record struct SlowFrame(int Frame, float Ms, float Simulation, float Scene, float Rest, string What,
         int Gen0, int Gen1, int Gen2, float GcPause, int MovedIn, int Rewritten, int Repicked, long UploadBytes, int NewBuffers);
+
+    // An advert or the pause card over the game: the frame opens or closes a screen, it is not play.
+    private static bool Held() => Tavolinda.Engine.EngineRuntime.IsRunning && Tavolinda.Engine.EngineRuntime.Current.IsSuspended;
 
     private static bool InRun() => GameManager.Instance is { } game && game.GameStateController.GetCurrentStateID() == GameState.IN_GAME;
 

@@ -7,7 +7,9 @@ namespace Tavolinda.Bench;
 /// <summary>
 /// Frame cost of real play: the game headless on a fresh save, the bot driving levels through the
 /// pointer; frames are measured only while a run is under way and past its first two seconds (the
-/// level built, the music started), so the figures are those of steady play.
+/// level built, the music started), so the figures are those of steady play. A frame that ends the
+/// run (the finish reached, a loss), or that an advert holding the game still begins or ends, opens
+/// or closes another screen and is not play, as in the window's count.
 /// </summary>
 public static class RunFrames
 {
@@ -28,14 +30,15 @@ public static class RunFrames
             for (int frame = 0; frame < 60 * 400 && !bot.Finished; frame++)
             {
                 bot.Think();
-                bool playing = GameManager.Instance.GameStateController.GetCurrentStateID() == GameState.IN_GAME;
+                bool playing = InRun();
                 inRun = playing ? inRun + 1 : 0;
+                bool heldAtStart = host.Runtime.IsSuspended;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Frame(HeadlessRunner.FrameTime);
                 long t1 = Stopwatch.GetTimestamp();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (playing && inRun > 120)
+                if (playing && inRun > 120 && !heldAtStart && !host.Runtime.IsSuspended && InRun())
                 {
                     samples.Add(t0, t1);
                     allocated += bytes;
@@ -53,4 +56,6 @@ public static class RunFrames
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
+
+    private static bool InRun() => GameManager.Instance.GameStateController.GetCurrentStateID() == GameState.IN_GAME;
 }

@@ -21,6 +21,8 @@ internal sealed class ObjectPoolSystem : IFrameSystem
     private const int FreeRoom = 16;
     private readonly List<PendingDespawn> pending = new(64);
     private readonly List<GameObject> deadScratch = new(64);
+    // Made with the system: a lambda written at the call is made the first time it runs, in play.
+    private readonly Predicate<GameObject> isDestroyed = static o => o.IsDestroyed;
 
     /// <summary>Copies the pool knows of, out or waiting.</summary>
     internal int TrackedCount => entries.Count;
@@ -76,12 +78,12 @@ internal sealed class ObjectPoolSystem : IFrameSystem
         if (template.IsDestroyed) throw new ArgumentException($"{template.Name} has been destroyed and cannot be copied.", nameof(template));
         if (!free.TryGetValue(template, out var list))
         {
-            list = new List<GameObject>(count);
+            list = new List<GameObject>(Math.Max(count, FreeRoom));
             free.Add(template, list);
         }
         int missing = count - list.Count;
         if (missing <= 0) return;
-        list.EnsureCapacity(count);
+        list.EnsureCapacity(Math.Max(count, FreeRoom));
         entries.EnsureCapacity(entries.Count + missing);
         bool awake = template.ActiveSelf;
         // Copied from a sleeping template, a copy neither wakes nor plays until it is spawned.
@@ -216,7 +218,7 @@ internal sealed class ObjectPoolSystem : IFrameSystem
         foreach (var (template, list) in free)
         {
             if (template.IsDestroyed) deadScratch.Add(template);
-            else if (anyDead) list.RemoveAll(static o => o.IsDestroyed);
+            else if (anyDead) list.RemoveAll(isDestroyed);
         }
         foreach (var template in deadScratch)
         {

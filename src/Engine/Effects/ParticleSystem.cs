@@ -31,7 +31,8 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
     }
 
     // Play, Stop and Clear on children walk this; none of them calls game code, so one list serves all.
-    private static readonly List<ParticleSystem> ChildScratch = [];
+    // Room for an effect's whole tree of systems, so that walking one grows nothing mid-play.
+    private static readonly List<ParticleSystem> ChildScratch = new(32);
 
     private float duration = 5f;
     private int maxParticles = 1000;
@@ -549,6 +550,9 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
         }
     }
 
+    // Made with the class: a lambda written at the call is made the first time it runs, in play.
+    private static readonly Action<Behaviour> TellStopped = static x => x.OnParticleSystemStopped();
+
     private void NotifyStopped()
     {
         // Listeners may despawn or deactivate the object; every behaviour that was running when the
@@ -562,7 +566,7 @@ public sealed class ParticleSystem : Behaviour, IBillboardSource
         var rt = EngineRuntime.Current;
         foreach (var b in list)
         {
-            if (!b.IsDestroyed) rt.Guard(b, static x => x.OnParticleSystemStopped());
+            if (!b.IsDestroyed) rt.Guard(b, TellStopped);
         }
         list.Clear();
     }

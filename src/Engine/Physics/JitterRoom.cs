@@ -66,6 +66,23 @@ internal static class JitterRoom
         }
     }
 
+    [ThreadStatic] private static bool deepTestWarmed;
+
+    /// <summary>
+    /// The library's test for deeply overlapping shapes keeps its working buffers (about 35 KB) in the
+    /// stepping thread's own storage, made the first time two shapes overlap deeply on that thread: a
+    /// hard knock in play. One deep test of two spheres makes them ahead. Public interface only.
+    /// </summary>
+    public static void WarmDeepTest()
+    {
+        if (deepTestWarmed) return;
+        deepTestWarmed = true;
+        var sphere = new Jitter2.Collision.Shapes.SphereShape(1f);
+        var identity = Jitter2.LinearMath.JQuaternion.Identity;
+        var apart = new Jitter2.LinearMath.JVector(0.5f, 0f, 0f);
+        NarrowPhase.Collision(sphere, sphere, identity, identity, Jitter2.LinearMath.JVector.Zero, apart, out _, out _, out _, out _);
+    }
+
     /// <summary>Room for a body's contacts and, for one that moves, its neighbours and its island's bodies.</summary>
     public static void ForBody(RigidBody body, int contacts, int connections, int islandBodies)
     {

@@ -51,8 +51,11 @@ public sealed partial class PhysicsWorld
         roomStale = false;
         int moving = movingBodies.Count;
         JitterRoom.ForWorld(world, ArbitersAhead, BodyCount + 64, islandBodies: moving + 8);
+        JitterRoom.WarmDeepTest();
         foreach (var body in movingBodies) JitterRoom.ForBody(body.JBody, contacts: 24, connections: 16, islandBodies: moving + 8);
-        foreach (var body in staticBodies) JitterRoom.ForBody(body.JBody, contacts: moving + 16, connections: 0, islandBodies: 0);
+        // A static body's island only ever holds itself, but goes back to the world's stock when the
+        // body goes, and a moving crowd may draw it from there.
+        foreach (var body in staticBodies) JitterRoom.ForBody(body.JBody, contacts: moving + 16, connections: 0, islandBodies: moving + 8);
     }
 
     /// <summary>Brings the world up to date with the object model: structure, hierarchy, teleports, moved statics.</summary>

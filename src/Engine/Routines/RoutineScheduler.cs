@@ -15,6 +15,8 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
     }
 
     private readonly List<Coroutine?> routines = [];
+    // Made with the scheduler: a lambda written at the call is made the first time it runs, in play.
+    private readonly Predicate<Coroutine?> isGap = static c => c is null;
     private readonly List<TimedCall> calls = [];
     private readonly Stack<TimedCall> freeCalls = new();
     private int holes;
@@ -204,7 +206,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
     private void Compact()
     {
         if (holes == 0) return;
-        routines.RemoveAll(static c => c is null);
+        routines.RemoveAll(isGap);
         holes = 0;
     }
 

@@ -138,7 +138,7 @@ public abstract class Tween
         generation++;
         if (started)
         {
-            Guarded(this, static t => t.RewindSilently());
+            Guarded(this, RewindMove);
             if (!IsActive) return;
             OnRewound();
         }
@@ -213,7 +213,7 @@ public abstract class Tween
         generation++;
         ElapsedDelay = Delay;
         if (endLoops < 0) endLoops = CompletedLoops + 1;
-        Guarded(this, static t => t.MoveTo(t.FullDuration, false));
+        Guarded(this, CompleteMove);
     }
 
     internal void KillNow()
@@ -263,7 +263,7 @@ public abstract class Tween
             ElapsedDelay = Delay;
             dt = Math.Max(0.0, waited - Delay);
         }
-        Guarded(this, dt, static (t, d) => t.MoveTo(t.position + d, false));
+        Guarded(this, dt, AdvanceMove);
         if (IsActive && IsComplete && AutoKill) KillNow();
     }
 
@@ -503,6 +503,17 @@ public abstract class Tween
     }
 
     // A getter, setter or path that throws would throw again every frame: report it once and end the tween.
+    // The moves made with the class (its constructor below makes that the first tween's making), not
+    // at their first use: a lambda written at the call is made the first time it runs, which for a
+    // restart or a completion can be the middle of play.
+    private static readonly Action<Tween> RewindMove = static t => t.RewindSilently();
+    private static readonly Action<Tween> CompleteMove = static t => t.MoveTo(t.FullDuration, false);
+    private static readonly Action<Tween, double> AdvanceMove = static (t, d) => t.MoveTo(t.position + d, false);
+
+    static Tween()
+    {
+    }
+
     private static void Guarded(Tween t, Action<Tween> move)
     {
         try
