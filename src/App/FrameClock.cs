@@ -71,8 +71,9 @@ internal sealed class FrameClock
         busy[count % Capacity] = ms;
         count++;
         inRun = InRun() ? inRun + 1 : 0;
-        KeepIfSlow(ms, now);
-        if (inRun > SettleFrames && !heldAtStart && !Held())
+        bool steady = inRun > SettleFrames && !heldAtStart && !Held();
+        KeepIfSlow(ms, now, bytes, steady);
+        if (steady)
         {
             int i = steadyCount % Capacity;
             steadyBusy[i] = ms;
@@ -110,12 +111,12 @@ internal sealed class FrameClock
     }
 
     /// <summary>Keeps the frame among the slowest seen, with what it spent its time on.</summary>
-    private void KeepIfSlow(float ms, double now)
+    private void KeepIfSlow(float ms, double now, long bytes, bool steady)
     {
         int at = slowCount < SlowestKept ? slowCount++ : SlowestKept - 1;
         bool loading = GameManager.Instance is { IsLoadingShown: true };
         var frame = new SlowFrame(count, ms, (float)((simulated - frameStart) * 1000.0), (float)((drawn - simulated) * 1000.0),
-            (float)((now - drawn) * 1000.0), inRun > SettleFrames ? "play" : loading ? "load" : "other",
+            (float)((now - drawn) * 1000.0), steady ? "play" : loading ? "load" : "other", bytes,
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, (float)(GC.GetTotalPauseDuration() - paused).TotalMilliseconds,
             RenderCounters.MovedIn, RenderCounters.Rewritten, RenderCounters.Repicked, RenderCounters.UploadBytes, RenderCounters.NewBuffers);
         if (logPath is not null) log.Add(frame);
@@ -138,13 +139,13 @@ internal sealed class FrameClock
         if (logPath is not null)
         {
             using var file = new StreamWriter(logPath);
-            file.WriteLine("frame,what,ms,simulation,scene,rest,gen0,gen1,gen2,gcPause,movedIn,rewritten,repicked,uploadBytes,newBuffers");
-            foreach (var f in log) file.WriteLine(Line($"{f.Frame},{f.What},{f.Ms:F2},{f.Simulation:F2},{f.Scene:F2},{f.Rest:F2},{f.Gen0},{f.Gen1},{f.Gen2},{f.GcPause:F2},{f.MovedIn},{f.Rewritten},{f.Repicked},{f.UploadBytes},{f.NewBuffers}"));
+            file.WriteLine("frame,what,bytes,ms,simulation,scene,rest,gen0,gen1,gen2,gcPause,movedIn,rewritten,repicked,uploadBytes,newBuffers");
+            foreach (var f in log) file.WriteLine(Line($"{f.Frame},{f.What},{f.Bytes},{f.Ms:F2},{f.Simulation:F2},{f.Scene:F2},{f.Rest:F2},{f.Gen0},{f.Gen1},{f.Gen2},{f.GcPause:F2},{f.MovedIn},{f.Rewritten},{f.Repicked},{f.UploadBytes},{f.NewBuffers}"));
         }
         return lines.ToString();
     }
 
-    private readonly record struct SlowFrame(int Frame, float Ms, float Simulation, float Scene, float Rest, string What,
+    private readonly record struct SlowFrame(int Frame, float Ms, float Simulation, float Scene, float Rest, string What, long Bytes,
         int Gen0, int Gen1, int Gen2, float GcPause, int MovedIn, int Rewritten, int Repicked, long UploadBytes, int NewBuffers);
 
     // An advert or the pause card over the game: the frame opens or closes a screen, it is not play.

@@ -43,6 +43,8 @@ public static class PhysicsWarmUp
         var a = shapes[0];
         var b = shapes[1];
         _ = NarrowPhase.Overlap(a, b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position);
+        // The room a level's bodies get in the physics library's bookkeeping, made here once first.
+        Tavolinda.Engine.PhysicsWorld.WarmUpRoom(world);
         world.Clear();
     }
 }

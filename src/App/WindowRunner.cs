@@ -80,13 +80,15 @@ public static class WindowRunner
             int frames = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (options.FrameLimit is not int limit || frames < limit) && bot?.Finished != true)
             {
+                // The bot's or the showcase's turn comes before the frame is measured, as headless: what
+                // they cost is the driver's, not the game's.
+                bot?.Think();
+                showcase?.Think();
                 clock.BeginFrame();
                 // F11 turns fullscreen (a borderless window over the whole screen) on and off.
                 if (InputLatch.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
-                bot?.Think();
-                showcase?.Think();
                 // Seeded runs and the bot's are reproducible: fixed frames, as headless. While the pause card is
                 // up no time passes at all, so also an ad's countdown under it waits for the player.
                 bool paused = host.Runtime.TryGetSystem<FocusPause>(out var pause) && pause.IsPaused;

@@ -125,6 +125,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             plain.Dispose();
             throw;
         }
+        TextureCache.BindLettingGo();
+        RenderTargetCache.BindLettingGo();
     }
 
     /// <summary>The GPU copies of engine textures, for whatever draws after the scene in the same frame.</summary>

@@ -15,6 +15,13 @@ public sealed class RenderTargetCache : IDisposable
     private readonly List<ERenderTexture> unused = [];
     private long frame;
 
+    /// <summary>Binds the native calls that let a target go before play, as <see cref="TextureCache.BindLettingGo"/> does.</summary>
+    public static void BindLettingGo()
+    {
+        var target = Raylib.LoadRenderTexture(1, 1);
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+    }
+
     public void BeginFrame() => frame++;
 
     /// <summary>Every so often, frees the targets no camera drew into lately.</summary>

@@ -26,15 +26,20 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
 
     /// <summary>
     /// Cells that may open in play without anything being made then: knocked-down people and props
-    /// come to rest in cells the level's still geometry left empty.
+    /// come to rest in cells the level's still geometry left empty (ten or so in a busy level, each
+    /// cell one for plain and one for textured geometry).
     /// </summary>
-    public const int SpareCells = 8;
+    public const int SpareCells = 32;
+
+    /// <summary>Cached chunks kept in hand, each with room for its members, for those cells' first chunks.</summary>
+    public const int SpareStaticChunks = 16;
 
     /// <summary>
     /// Free vertex chunks of each kind kept in hand as well, for new cells and for a few more moving
-    /// renderers than before; fewer than the cells, since each holds a megabyte or so.
+    /// renderers than before; fewer than the cells, since each holds most of a megabyte (and as much
+    /// on the GPU), and a cell that opens mid-run often takes a chunk something else handed back.
     /// </summary>
-    public const int SpareChunks = 3;
+    public const int SpareChunks = 6;
 
     // Members smaller than this (boxes, quads) may still make a full chunk's member list grow; they are
     // the level's own still geometry, which moves in while the level starts.
@@ -249,6 +254,10 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         }
     }
 
+    // Chunks a cell can take beyond what it holds: people and props coming to rest on a stretch of
+    // road fill a few more as the run goes by.
+    private const int CellRoom = 12;
+
     // What is kept in hand beyond n renderers for those that join in play (thrown, spawned, shown).
     private static int Margin(int n) => Math.Max(n, 0) / 4 + 64;
 
@@ -269,15 +278,15 @@ internal sealed class StaticChunkCache(ChunkPool pool, VertexLighting writer, Vi
         lists.EnsureCapacity(lists.Count + SpareCells);
         order.EnsureCapacity(order.Count + SpareCells);
         backdrops.EnsureCapacity(backdrops.Count + SpareCells);
-        while (spareLists.Count < SpareCells) spareLists.Push(new List<StaticChunk>(4));
+        while (spareLists.Count < SpareCells) spareLists.Push(new List<StaticChunk>(CellRoom));
         int chunks = 0;
         foreach (var list in lists.Values)
         {
             chunks += list.Count;
-            if (list.Capacity < list.Count + 2) list.Capacity = list.Count + 4;
+            if (list.Capacity < list.Count + CellRoom / 2) list.Capacity = list.Count + CellRoom;
         }
-        spare.EnsureCapacity(chunks + SpareCells);
-        while (spare.Count < SpareCells)
+        spare.EnsureCapacity(chunks + SpareStaticChunks);
+        while (spare.Count < SpareStaticChunks)
         {
             var c = new StaticChunk();
             MembersRoom(c, VertexChunk.DefaultCapacity);

@@ -17,6 +17,16 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly List<ETexture2D> unused = [];
     private long frame;
 
+    /// <summary>
+    /// The runtime binds a native call the first time it is made, and that allocates: the first copy
+    /// let go, in the middle of play, did. A 1 x 1 texture made and let go at once binds the calls first.
+    /// </summary>
+    public static void BindLettingGo()
+    {
+        uint id = Rlgl.LoadTexture(null, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id != 0) Rlgl.UnloadTexture(id);
+    }
+
     /// <summary>Counts the frame that textures used from now on are marked with.</summary>
     public void BeginFrame() => frame++;
 

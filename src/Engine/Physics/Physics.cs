@@ -20,6 +20,12 @@ public static class Physics
         set => World.Gravity = value;
     }
 
+    /// <summary>
+    /// Makes room ahead for the bodies there are now to touch (otherwise made in the next step): a
+    /// level's build calls it in its last step, so the first frame of play does not pay for it.
+    /// </summary>
+    public static void MakeRoomAhead() => World.MakeRoomNow();
+
     /// <summary>Makes colliders on the two layers pass through each other (or collide again). Triggers obey it too.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {

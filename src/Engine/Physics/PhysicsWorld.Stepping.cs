@@ -46,6 +46,22 @@ public sealed partial class PhysicsWorld
     /// can touch a few dozen others and join an island of every body that moves; a static one (the
     /// road, a wall) can be touched by every body that moves.
     /// </summary>
+    internal void MakeRoomNow()
+    {
+        if (roomStale && !disposed) MakeRoom();
+    }
+
+    /// <summary>
+    /// Runs the room-making over a world of the caller's own, once, so that the code is compiled
+    /// before a level's build needs it (the start-up warm-up's world).
+    /// </summary>
+    public static void WarmUpRoom(Jitter2.World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        JitterRoom.ForWorld(world, arbiters: 8, bodies: 8, islandBodies: 8);
+        foreach (var body in world.RigidBodies) JitterRoom.ForBody(body, contacts: 4, connections: 4, islandBodies: 4);
+    }
+
     private void MakeRoom()
     {
         roomStale = false;

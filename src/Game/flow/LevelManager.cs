@@ -70,6 +70,8 @@ public partial class LevelManager : Behaviour
         // Made in the runner's first frame, its spare ropes were a good part of the load's longest frame.
         // They go in the last step, not one of their own: a seeded load must last as many frames as before.
         Runner()?.MakeSpareRopes();
+        // Room for the level's bodies to touch, made while the loading screen is up.
+        Physics.MakeRoomAhead();
     }
 
     protected override void Start()

@@ -91,8 +91,9 @@ public sealed class SceneBatcherTests : IDisposable
         for (int i = 0; i < 600; i++) Prop(Primitives.Get(PrimitiveType.Cube), i % 2 == 0 ? plain : skin, new Vector3(i % 4 < 2 ? -3f : 3f, 0f, i * 0.8f));
         // People that walk a while and then lie still: some in cells nothing else is in, some among the props.
         var walkers = new List<(Transform Body, int StopsAt)>();
-        for (int k = 0; k < 2; k++) walkers.Add((Prop(Primitives.Get(PrimitiveType.Capsule), cloth, new Vector3(40f, 0f, 35f + 70f * k)).Transform, 90 + 90 * k));
-        for (int k = 0; k < 2; k++) walkers.Add((Prop(Primitives.Get(PrimitiveType.Cube), plain, new Vector3(-40f, 0f, 70f + 70f * k)).Transform, 135 + 90 * k));
+        // A dozen cells open that way, more than a few kept in hand would cover.
+        for (int k = 0; k < 6; k++) walkers.Add((Prop(Primitives.Get(PrimitiveType.Capsule), cloth, new Vector3(40f, 0f, 35f + 35f * k)).Transform, 90 + 45 * k));
+        for (int k = 0; k < 6; k++) walkers.Add((Prop(Primitives.Get(PrimitiveType.Cube), plain, new Vector3(-40f, 0f, 52f + 35f * k)).Transform, 112 + 45 * k));
         for (int k = 0; k < 6; k++) walkers.Add((Prop(Primitives.Get(PrimitiveType.Capsule), k % 2 == 0 ? skin : plain, new Vector3(-5f, 0f, 20f + 40f * k)).Transform, 100 + 40 * k));
         // Props shown only later (dropped, spawned), and one that goes.
         var later = new List<MeshRenderer>();
@@ -128,7 +129,7 @@ public sealed class SceneBatcherTests : IDisposable
 
         Assert.True(total == 0, $"{total} B allocated after warm-up; the first at frame {firstFrame}: {firstBytes} B");
         // Everything but the one that went ended up cached.
-        Assert.Equal(600 + 10 + 20, batcher.StaticRendererCount);
+        Assert.Equal(600 + 18 + 20, batcher.StaticRendererCount);
     }
 
     [Fact]
