@@ -86,9 +86,10 @@ public static class GameFrames
                 bool playing = GameManager.Instance.GameStateController.GetCurrentStateID() == GameState.IN_GAME;
                 inRun = playing ? inRun + 1 : 0;
                 if (playing && followers > 0) Recruit(followers);
+                // The bot's turn is the driver's, outside the measured frame, as in the window.
+                bot.Think();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
-                bot.Think();
                 host.Frame(HeadlessRunner.FrameTime);
                 long simulated = GC.GetAllocatedBytesForCurrentThread();
                 long ts = Stopwatch.GetTimestamp();
