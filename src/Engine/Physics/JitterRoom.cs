@@ -9,9 +9,9 @@ namespace Tavolinda.Engine;
 
 /// <summary>
 /// Makes room ahead in Jitter's own bookkeeping. Jitter grows a body's contact set and neighbour list,
-/// an island's body set, its table and stock of contact objects and a few step lists as bodies first
-/// touch, so a level's first crowd allocates inside the step; nothing in its public interface sizes
-/// them. This reaches those fields by name (Jitter2 2.13.0; the physics allocation tests fail the
+/// an island's body set, its table and stock of contact objects, its step lists, its sweep queries and
+/// its broad-phase tree's lists as bodies first touch, so a level's first crowd allocates inside the
+/// step; nothing in its public interface sizes them. This reaches those fields by name (Jitter2 2.13.0; the physics allocation tests fail the
 /// day a name or type changes). Room never changes what the step does: a set or list keeps its order
 /// whatever its capacity, and a stocked contact object is as good as a new one. Should a name be
 /// gone, the room is not made and the game plays on, allocating as before.
@@ -154,9 +154,9 @@ internal static class JitterRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
     private static extern ref Dictionary<ArbiterKey, Arbiter> CcdPairs(World world);
 
-    // The table and the two bags are of the library's internal types: reached by reflection, which
-    // is slower but runs only when bodies come.
-    private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    // The arbiter table, the bags, the sweep queries and the island search scratch are of the library's
+    // internal types: reached by reflection, which is slower but runs only when bodies come.
+    private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
     private static Dictionary<ArbiterKey, Arbiter>[] Shards(World world)
     {
@@ -168,7 +168,7 @@ internal static class JitterRoom
     private static void BagRoom<TOwner>(TOwner owner, string name, int capacity) where TOwner : class
     {
         var bag = Field(typeof(TOwner), name).GetValue(owner) ?? throw new MissingFieldException(typeof(TOwner).Name, name);
-        var ensure = bag.GetType().GetMethod("EnsureCapacity", Private, [typeof(int)])
+        var ensure = bag.GetType().GetMethod("EnsureCapacity", AnyInstance, [typeof(int)])
                      ?? throw new MissingMethodException(bag.GetType().Name, "EnsureCapacity");
         ensure.Invoke(bag, [capacity]);
     }
@@ -178,7 +178,7 @@ internal static class JitterRoom
     {
         var queryType = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic) ?? throw new MissingMemberException("World", "CcdQuery");
         if (Field(typeof(World), "ccdQueries").GetValue(world) is not IList queries) throw new MissingFieldException("World", "ccdQueries");
-        while (queries.Count < count) queries.Add(Activator.CreateInstance(queryType, Private, null, [world], null));
+        while (queries.Count < count) queries.Add(Activator.CreateInstance(queryType, AnyInstance, null, [world], null));
         var hitsField = Field(queryType, "Hits");
         foreach (var query in queries)
         {
@@ -208,5 +208,5 @@ internal static class JitterRoom
     }
 
     private static FieldInfo Field(Type type, string name) =>
-        type.GetField(name, Private) ?? throw new MissingFieldException(type.Name, name);
+        type.GetField(name, AnyInstance) ?? throw new MissingFieldException(type.Name, name);
 }
