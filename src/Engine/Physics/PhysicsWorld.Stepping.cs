@@ -40,12 +40,7 @@ public sealed partial class PhysicsWorld
     // Contact objects the world keeps in stock; a busy level has a few hundred touching at once.
     private const int ArbitersAhead = 512;
 
-    /// <summary>
-    /// Room in Jitter's bookkeeping for the bodies there are now, made in the first step after bodies
-    /// came (a level's build), so that their first touches in play allocate nothing. A body that moves
-    /// can touch a few dozen others and join an island of every body that moves; a static one (the
-    /// road, a wall) can be touched by every body that moves.
-    /// </summary>
+    /// <summary>Makes the room now if bodies came since it was last made (see <see cref="MakeRoom"/>).</summary>
     internal void MakeRoomNow()
     {
         if (roomStale && !disposed) MakeRoom();
@@ -62,6 +57,12 @@ public sealed partial class PhysicsWorld
         foreach (var body in world.RigidBodies) JitterRoom.ForBody(body, contacts: 4, connections: 4, islandBodies: 4);
     }
 
+    /// <summary>
+    /// Room in Jitter's bookkeeping for the bodies there are now, made when a level's build ends (or
+    /// else in the first step after bodies came), so that their first touches in play allocate nothing.
+    /// A body that moves can touch a few dozen others and join an island of every body that moves; a
+    /// static one (the road, a wall) can be touched by every body that moves.
+    /// </summary>
     private void MakeRoom()
     {
         roomStale = false;
