@@ -502,7 +502,6 @@ public abstract class Tween
         }
     }
 
-    // A getter, setter or path that throws would throw again every frame: report it once and end the tween.
     // The moves made with the class (its constructor below makes that the first tween's making), not
     // at their first use: a lambda written at the call is made the first time it runs, which for a
     // restart or a completion can be the middle of play.
@@ -514,6 +513,7 @@ public abstract class Tween
     {
     }
 
+    // A getter, setter or path that throws would throw again every frame: report it once and end the tween.
     private static void Guarded(Tween t, Action<Tween> move)
     {
         try
